@@ -1,0 +1,50 @@
+namespace DanceLanes.Engine.Rendering;
+
+/// <summary>
+/// A picture made by the game: straight (non-premultiplied) RGBA bytes, row 0 at the top.
+/// The host uploads it once, keyed by <see cref="Id"/>.
+/// </summary>
+public sealed class Sprite
+{
+    private static int _nextId;
+
+    public Sprite(string name, int width, int height, byte[]? pixels = null, float pixelsPerUnit = 1f)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
+        pixels ??= new byte[width * height * 4];
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException($"sprite {name}: expected {width * height * 4} bytes, got {pixels.Length}", nameof(pixels));
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        PixelsPerUnit = pixelsPerUnit;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>Unique per sprite in the process; the host's texture cache key.</summary>
+    public int Id { get; }
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+
+    /// <summary>Pixels per scene unit. Scene sprites use 1 (one unit per reference pixel).</summary>
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Size in scene units.</summary>
+    public float BoundsWidth => Width / PixelsPerUnit;
+    public float BoundsHeight => Height / PixelsPerUnit;
+
+    /// <summary>Pivot in normalised sprite coordinates (0,0 lower left); centre by default.</summary>
+    public float PivotX { get; init; } = 0.5f;
+    public float PivotY { get; init; } = 0.5f;
+
+    public Rgba GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Rgba.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+}
