@@ -1,0 +1,37 @@
+namespace DanceLanes.Engine.Audio;
+
+/// <summary>Where sound sources send their plays: Raylib in the desktop host, a recorder in tests.</summary>
+public interface IAudioOutput
+{
+    /// <summary>Starts a voice and returns its id (0 when nothing plays).</summary>
+    int Play(AudioClip clip, float volume, bool loop);
+
+    void Stop(int voice);
+}
+
+/// <summary>Plays nothing (headless runs).</summary>
+public sealed class NullAudioOutput : IAudioOutput
+{
+    public int Play(AudioClip clip, float volume, bool loop) => 0;
+    public void Stop(int voice) { }
+}
+
+/// <summary>Remembers every play, for tests.</summary>
+public sealed class AudioRecorder : IAudioOutput
+{
+    private int _next;
+
+    public List<(AudioClip Clip, float Volume, bool Loop)> Plays { get; } = new();
+    public List<int> Stops { get; } = new();
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        Plays.Add((clip, volume, loop));
+        return ++_next;
+    }
+
+    public void Stop(int voice) => Stops.Add(voice);
+
+    public int CountOf(AudioClip clip) => Plays.Count(p => p.Clip == clip);
+    public int CountOf(string clipName) => Plays.Count(p => p.Clip.Name == clipName);
+}

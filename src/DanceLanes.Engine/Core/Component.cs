@@ -1,0 +1,53 @@
+using DanceLanes.Engine.Settings;
+
+namespace DanceLanes.Engine.Core;
+
+/// <summary>
+/// Base of every scene component. Hooks beyond <see cref="Start"/> are opt-in interfaces
+/// (<see cref="IFrameHook"/>, <see cref="IFixedStepHook"/>, contact hooks ...).
+/// A component reaches the engine through its own members, never through statics.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _object;
+
+    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public GameEngine Engine => Object.Engine;
+    public bool Enabled { get; set; } = true;
+    public bool IsStarted { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Alive, enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => !IsDestroyed && Enabled && Object.ActiveInHierarchy;
+
+    protected FrameClock Time => Engine.Clock;
+    protected SavedSettings Settings => Engine.Settings;
+    protected GameRandom Random => Engine.Random;
+    protected Log Log => Engine.Log;
+    protected SceneManager Scenes => Engine.Scenes;
+
+    internal void Attach(SceneObject obj) => _object = obj;
+
+    /// <summary>Called when the component is added to its object.</summary>
+    protected virtual void Awake() { }
+
+    internal void RunAwake() => Awake();
+
+    /// <summary>Called once, in the first frame in which the component is active, before its other hooks.</summary>
+    public virtual void Start() { }
+
+    /// <summary>Called when the component or its object is destroyed (also on scene unload).</summary>
+    protected virtual void OnDestroy() { }
+
+    internal void RunOnDestroy() => OnDestroy();
+
+    /// <summary>
+    /// Starts a timed routine: <paramref name="action"/> runs once, in the first frame whose time reaches
+    /// now + <paramref name="wait"/>, after that frame's frame hooks, never in this frame. Every call is a new,
+    /// independent run; it dies with this component. Pass a cached delegate: starting then allocates nothing.
+    /// </summary>
+    public void StartRoutine(double wait, Action action) => Engine.Routines.Start(this, wait, action);
+
+    /// <summary>Keeps this component's root object alive across scene loads.</summary>
+    protected void KeepAliveAcrossLoads() => Engine.KeepAlive(Object);
+}

@@ -1,0 +1,43 @@
+namespace DanceLanes.Engine.Core;
+
+/// <summary>The frame clock: time in double seconds, all of it from the frame times the host gives.</summary>
+public sealed class FrameClock
+{
+    /// <summary>Fixed physics step (tuning constant).</summary>
+    public const double FixedStep = 1.0 / 120.0;
+
+    /// <summary>A frame never counts for more than this, so a stall does not snowball.</summary>
+    public const double MaxFrameTime = 0.25;
+
+    /// <summary>A due time counts as reached within this margin.</summary>
+    public const double Epsilon = 1e-9;
+
+    /// <summary>Time of the current frame: the sum of all frame times so far.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Duration of the current (last) frame, capped.</summary>
+    public double DeltaTime { get; private set; }
+
+    /// <summary>Frames begun so far; the first frame is 1.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Fixed steps run so far.</summary>
+    public long FixedSteps { get; internal set; }
+
+    public double FixedDeltaTime => FixedStep;
+
+    /// <summary>Frame time as a float, as hooks use it.</summary>
+    public float DeltaTimeF => (float)DeltaTime;
+
+    internal double BeginFrame(double frameSeconds)
+    {
+        if (double.IsNaN(frameSeconds) || frameSeconds < 0) frameSeconds = 0;
+        double dt = Math.Min(frameSeconds, MaxFrameTime);
+        DeltaTime = dt;
+        Time += dt;
+        Frame++;
+        return dt;
+    }
+
+    public bool Reached(double due) => Time >= due - Epsilon;
+}

@@ -1,0 +1,239 @@
+using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Input;
+using DanceLanes.Engine.Physics;
+using DanceLanes.Engine.Settings;
+using DanceLanes.Engine.UI;
+
+namespace DanceLanes.Engine.Core;
+
+public sealed class EngineOptions
+{
+    public ulong Seed { get; init; } = 1;
+    /// <summary>Folder of the saved settings; null keeps them in memory only.</summary>
+    public string? SettingsFolder { get; init; }
+    public Log? Log { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    /// <summary>Seconds of wall time for the store's write-behind; a stopwatch by default.</summary>
+    public Func<double>? WallClock { get; init; }
+}
+
+/// <summary>
+/// One game world: clock, scenes, settings store, random source, log, input, services.
+/// <see cref="Tick"/> runs one frame in the fixed order written there. Nothing here is static.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    /// <summary>The reference screen in units (one unit per reference pixel, y up, origin lower left).</summary>
+    public const float ScreenWidth = 1080f, ScreenHeight = 1920f;
+
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly HookList<IFrameHook> _frameHooks = new();
+    private readonly HookList<IFixedStepHook> _fixedHooks = new();
+    private readonly Action<IFrameHook> _callUpdate = h => h.Update();
+    private readonly Action<IFixedStepHook> _callFixed = h => h.FixedUpdate();
+    private readonly Func<double> _wallClock;
+    private double _fixedAccumulator;
+    private long _nextObjectId;
+    private bool _inFixedStep;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new Log();
+        Clock = new FrameClock();
+        Random = new GameRandom(options.Seed);
+        Routines = new Routines(Clock);
+        Index = new ObjectIndex();
+        SceneOrder = new SceneOrder();
+        Scenes = new SceneManager(this);
+        Resources = new Resources();
+        Services = new Services();
+        Messages = new Messages();
+        Input = new InputRouter(this);
+        Contacts2D = new Contacts2D(this);
+        Physics3D = new Physics3D(this);
+        Ui = new UiRegistry();
+        Audio = options.Audio ?? new NullAudioOutput();
+        Settings = new SavedSettings(Log, options.SettingsFolder);
+        Settings.Load();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        _wallClock = options.WallClock ?? (() => watch.Elapsed.TotalSeconds);
+    }
+
+    public FrameClock Clock { get; }
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public Routines Routines { get; }
+    public SceneManager Scenes { get; }
+    public Resources Resources { get; }
+    public Services Services { get; }
+    public Messages Messages { get; }
+    public InputRouter Input { get; }
+    public SavedSettings Settings { get; }
+    public IAudioOutput Audio { get; set; }
+    public Contacts2D Contacts2D { get; }
+    public Physics3D Physics3D { get; }
+    internal UiRegistry Ui { get; }
+    internal ObjectIndex Index { get; }
+    internal SceneOrder SceneOrder { get; }
+
+    /// <summary>True while the game asks play to stand still (a debugging pause honoured by the host).</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="frameSeconds"/> (capped at 0.25 s). The order of a frame:
+    /// 1 start hooks, 2 input, 3 fixed steps (hooks, contacts, destructions), 4 frame hooks,
+    /// 5 timed routines, 6 destructions, 7 scene load and the store's write-behind. The host then draws.
+    /// </summary>
+    public void Tick(double frameSeconds)
+    {
+        if (Paused) frameSeconds = 0;
+        double dt = Clock.BeginFrame(frameSeconds);
+
+        RunStartHooks();
+        Input.Process();
+
+        _fixedAccumulator += dt;
+        while (_fixedAccumulator >= FrameClock.FixedStep - FrameClock.Epsilon)
+        {
+            _fixedAccumulator -= FrameClock.FixedStep;
+            FixedStep();
+        }
+
+        _frameHooks.ForEachActive(_callUpdate);
+        Routines.ResumeDue();
+        FlushDestroys();
+
+        Scenes.ApplyPending();
+        Settings.Tick(_wallClock());
+    }
+
+    private void FixedStep()
+    {
+        Clock.FixedSteps++;
+        _inFixedStep = true;
+        _fixedHooks.ForEachActive(_callFixed);
+        Contacts2D.Step();
+        Physics3D.Step();
+        _inFixedStep = false;
+        FlushDestroys();
+    }
+
+    public bool InFixedStep => _inFixedStep;
+
+    private void RunStartHooks()
+    {
+        // components added by a start hook start in the same pass
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed || c.IsStarted) { _pendingStart[i] = null!; continue; }
+            if (!c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            c.IsStarted = true;
+            _pendingStart[i] = null!;
+            c.Start();
+        }
+        _pendingStart.RemoveAll(static c => c is null);
+    }
+
+    // ---- objects ----
+
+    /// <summary>Creates a live object, a root of the current scene or the last child of <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, ++_nextObjectId);
+        Index.Add(o);
+        if (parent != null) o.SetParent(parent);
+        else Scenes.Current.AddRoot(o);
+        return o;
+    }
+
+    /// <summary>The first active object with this name in the loaded scenes.</summary>
+    public SceneObject? Find(string name) => Index.FirstActiveByName(name);
+
+    /// <summary>The first object with this name, active or not.</summary>
+    public SceneObject? FindIncludingInactive(string name) => Index.FirstByName(name);
+
+    /// <summary>The first active object with this tag.</summary>
+    public SceneObject? FindWithTag(string tag) => Index.FirstActiveByTag(tag);
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        Scenes.Current.FindComponent<T>(includeInactive) ?? Scenes.KeptAlive.FindComponent<T>(includeInactive);
+
+    /// <summary>Asks for an object's destruction: it takes effect at the end of the current fixed step or frame.</summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o == null || o.IsDestroyed || o.DestroyQueued) return;
+        o.DestroyQueued = true;
+        _destroyQueue.Add(o);
+    }
+
+    public void KeepAlive(SceneObject o)
+    {
+        var root = o.Root;
+        if (root.OwnerScene == Scenes.KeptAlive) return;
+        root.OwnerScene?.RemoveRoot(root);
+        Scenes.KeptAlive.AddRoot(root);
+    }
+
+    internal void FlushDestroys()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var o = _destroyQueue[i];
+            if (!o.IsDestroyed) DestroyNow(o, detach: true);
+        }
+        _destroyQueue.Clear();
+    }
+
+    private void DestroyNow(SceneObject o, bool detach)
+    {
+        for (int i = o.Children.Count - 1; i >= 0; i--) DestroyNow(o.Children[i], detach: false);
+        o.IsDestroyed = true;
+        foreach (var c in o.Components)
+        {
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            Unregister(c);
+            c.RunOnDestroy();
+        }
+        Index.Remove(o);
+        if (detach) o.DetachForDestroy();
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        var roots = scene.RootsForUnload();
+        for (int i = roots.Count - 1; i >= 0; i--) DestroyNow(roots[i], detach: false);
+        roots.Clear();
+        _destroyQueue.Clear();
+        Routines.DropDead();
+        _frameHooks.Compact();
+        _fixedHooks.Compact();
+        Contacts2D.Compact();
+        Physics3D.Compact();
+        Ui.Compact();
+    }
+
+    internal void Register(Component c)
+    {
+        _pendingStart.Add(c);
+        if (c is IFrameHook f) _frameHooks.Add(f, c);
+        if (c is IFixedStepHook s) _fixedHooks.Add(s, c);
+        if (c is BoxCollider2D b2) Contacts2D.Add(b2);
+        if (c is Collider3D b3) Physics3D.Add(b3);
+        if (c is Control ctl) Ui.Add(ctl);
+        if (c is Canvas cv) Ui.Add(cv);
+    }
+
+    private void Unregister(Component c)
+    {
+        if (c is BoxCollider2D b2) Contacts2D.OnDestroyed(b2);
+    }
+
+    /// <summary>Frame hooks registered (alive), for tests and benchmarks.</summary>
+    public int FrameHookCount => _frameHooks.Count;
+
+    public void Dispose() => Settings.Dispose();
+}

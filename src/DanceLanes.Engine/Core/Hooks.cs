@@ -1,0 +1,26 @@
+using DanceLanes.Engine.Physics;
+
+namespace DanceLanes.Engine.Core;
+
+// Opt-in hooks: the engine keeps a list per hook and walks only the components that have it.
+
+/// <summary>Called once per rendered frame, after input and the fixed steps.</summary>
+public interface IFrameHook { void Update(); }
+
+/// <summary>Called at every fixed step (1/120 s), before the step's contacts.</summary>
+public interface IFixedStepHook { void FixedUpdate(); }
+
+/// <summary>First fixed step in which a 2D trigger pair overlaps.</summary>
+public interface IContactEnter2D { void OnContactEnter2D(SceneObject other); }
+
+/// <summary>Every later fixed step of an overlapping 2D pair.</summary>
+public interface IContactStay2D { void OnContactStay2D(SceneObject other); }
+
+/// <summary>First fixed step apart, or when either side is destroyed or deactivated.</summary>
+public interface IContactExit2D { void OnContactExit2D(SceneObject other); }
+
+/// <summary>Every fixed step, once per other collider overlapping a 3D trigger.</summary>
+public interface IContactStay3D { void OnContactStay3D(SceneObject other); }
+
+/// <summary>This object's character controller ran into a collider while moving.</summary>
+public interface IControllerHit { void OnControllerHit(ControllerHit hit); }

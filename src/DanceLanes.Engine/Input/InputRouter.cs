@@ -1,0 +1,89 @@
+using System.Numerics;
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.UI;
+
+namespace DanceLanes.Engine.Input;
+
+/// <summary>
+/// Turns queued key and pointer events into control actions at step 2 of a frame.
+/// Keys go to the named controls bound to them; pointers to the topmost button under them.
+/// A modal canvas that is shown takes all input: controls outside it hear nothing.
+/// </summary>
+public sealed class InputRouter
+{
+    private readonly GameEngine _engine;
+    private readonly Queue<InputEvent> _queue = new();
+    private readonly Dictionary<Key, List<string>> _bindings = new();
+    private readonly Button?[] _held = new Button?[8];
+    private readonly HashSet<Key> _down = new();
+
+    internal InputRouter(GameEngine engine) => _engine = engine;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Keys held down now (after this frame's events).</summary>
+    public bool IsDown(Key key) => _down.Contains(key);
+
+    /// <summary>Events handled so far, for tests and benchmarks.</summary>
+    public long Handled { get; private set; }
+
+    public void Enqueue(InputEvent e) => _queue.Enqueue(e);
+
+    public void KeyDown(Key key) => Enqueue(new InputEvent(InputKind.KeyDown, key));
+    public void KeyUp(Key key) => Enqueue(new InputEvent(InputKind.KeyUp, key));
+    public void PointerDown(float x, float y, int pointer = 0) => Enqueue(new InputEvent(InputKind.PointerDown, X: x, Y: y, Pointer: pointer));
+    public void PointerUp(float x, float y, int pointer = 0) => Enqueue(new InputEvent(InputKind.PointerUp, X: x, Y: y, Pointer: pointer));
+
+    /// <summary>Binds a key to a named control (several keys may share one control).</summary>
+    public void Bind(Key key, string control)
+    {
+        if (!_bindings.TryGetValue(key, out var list)) _bindings[key] = list = new List<string>(1);
+        if (!list.Contains(control)) list.Add(control);
+    }
+
+    public void ClearBindings() => _bindings.Clear();
+
+    public IReadOnlyList<string> ControlsOf(Key key) =>
+        _bindings.TryGetValue(key, out var list) ? list : Array.Empty<string>();
+
+    internal void Process()
+    {
+        while (_queue.TryDequeue(out var e))
+        {
+            Handled++;
+            switch (e.Kind)
+            {
+                case InputKind.KeyDown:
+                    if (!_down.Add(e.Key)) break; // a held key is one press
+                    foreach (var name in ControlsOf(e.Key)) _engine.Ui.PressControls(name, press: true);
+                    break;
+                case InputKind.KeyUp:
+                    if (!_down.Remove(e.Key)) break;
+                    foreach (var name in ControlsOf(e.Key)) _engine.Ui.PressControls(name, press: false);
+                    break;
+                case InputKind.PointerDown:
+                {
+                    PointerPosition = new Vector2(e.X, e.Y);
+                    var button = _engine.Ui.HitTest(PointerPosition);
+                    int slot = Math.Clamp(e.Pointer, 0, _held.Length - 1);
+                    if (_held[slot] is { } previous && !previous.IsDestroyed) previous.Release();
+                    _held[slot] = button;
+                    button?.Press();
+                    break;
+                }
+                case InputKind.PointerUp:
+                {
+                    PointerPosition = new Vector2(e.X, e.Y);
+                    int slot = Math.Clamp(e.Pointer, 0, _held.Length - 1);
+                    var held = _held[slot];
+                    _held[slot] = null;
+                    if (held != null && !held.IsDestroyed) held.Release();
+                    break;
+                }
+                case InputKind.PointerMove:
+                    PointerPosition = new Vector2(e.X, e.Y);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace DanceLanes.Engine.Input;
+
+/// <summary>Keys the game can bind; the host maps its own key codes to these.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Left, Right, Up, Down,
+    Enter, Escape, Space, Backspace, Tab,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum InputKind { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove }
+
+/// <summary>A queued input event; pointer positions are in reference units (y up).</summary>
+public readonly record struct InputEvent(InputKind Kind, Key Key = Key.None, float X = 0, float Y = 0, int Pointer = 0);

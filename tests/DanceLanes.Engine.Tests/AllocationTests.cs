@@ -1,0 +1,55 @@
+using System.Numerics;
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Physics;
+using DanceLanes.Engine.UI;
+
+namespace DanceLanes.Engine.Tests;
+
+public class AllocationTests
+{
+    /// <summary>Does in a frame what the game does: store reads and writes, routine starts, label text, movement.</summary>
+    private sealed class Busy : Component, IFrameHook, IContactStay2D
+    {
+        private Action? _done;
+        public int Contacts, Routines;
+        public TextLabel? Label;
+        public override void Start() => _done = () => Routines++;
+        public void Update()
+        {
+            int score = Settings.readInt("score");
+            Settings.writeInt("score", score + 1);
+            Settings.writeFloat("especial", Settings.readFloat("especial") - 1f);
+            StartRoutine(0.1, _done!);
+            Label!.Text.Set(score);
+            Label.Text.SetComposite(2, " : ", Time.Frame % 60);
+            var p = Object.LocalPosition;
+            Object.LocalPosition = p with { Y = p.Y > -50 ? p.Y - 1 : 50 };
+        }
+        public void OnContactStay2D(SceneObject other) => Contacts++;
+    }
+
+    [Fact]
+    public void Steady_frames_with_hooks_contacts_store_and_routines_allocate_nothing()
+    {
+        var e = TestKit.NewEngine();
+        e.Settings.writeInt("score", 0);
+        e.Settings.writeFloat("especial", 40);
+        var label = e.CreateObject("label").AddComponent<TextLabel>();
+        var busy = new List<Busy>();
+        for (int i = 0; i < 8; i++)
+        {
+            var o = e.CreateObject("mover" + i);
+            o.AddComponent<BoxCollider2D>().Size = new Vector2(60, 60);
+            busy.Add(o.Add(new Busy { Label = label }));
+        }
+        e.CreateObject("target").AddComponent<BoxCollider2D>().Size = new Vector2(200, 200);
+        e.Run(120); // warm up: lists and buffers reach their steady size
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Run(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(busy[0].Contacts > 0 && busy[0].Routines > 0);
+    }
+}

@@ -1,0 +1,116 @@
+using DanceLanes.Engine.Animation;
+using DanceLanes.Engine.Core;
+
+namespace DanceLanes.Engine.Tests;
+
+public class AnimationTests
+{
+    private static AnimationClip Clip(string name, float to) =>
+        new(name, 1f, loop: true, new[] { new AnimationTrack("arm", AnimatedProperty.Rotation, new[] { 0f, 0.5f, 1f }, new[] { 0f, to, 0f }, smooth: false) });
+
+    [Fact]
+    public void Requesting_the_clip_already_playing_keeps_it_running()
+    {
+        var e = TestKit.NewEngine();
+        var dancer = e.CreateObject("dancer");
+        var arm = e.CreateObject("arm", dancer);
+        var player = dancer.AddComponent<AnimationPlayer>();
+        player.AddClip(Clip("idle", 90));
+        player.AddClip(Clip("passe1", -90));
+        e.Tick(TestKit.Frame60);
+        player.Play("idle");
+        for (int i = 0; i < 15; i++) { player.Play("idle"); e.Tick(TestKit.Frame60); }
+        Assert.Equal(0.25, player.ClipTime, 6);
+        Assert.Equal(45f, arm.LocalRotation, 2);
+        player.Play("passe1");
+        Assert.Equal(0, player.ClipTime);
+        player.Play("missing");
+        Assert.Equal("passe1", player.CurrentClip);
+        Assert.Equal(2, player.Switches);
+    }
+
+    [Fact]
+    public void A_state_strikes_over_the_clip_and_blends_back()
+    {
+        var e = TestKit.NewEngine();
+        var dancer = e.CreateObject("dancer");
+        var arm = e.CreateObject("arm", dancer);
+        var player = dancer.AddComponent<AnimationPlayer>();
+        player.AddClip(new AnimationClip("idle", 1f, true, new[] { new AnimationTrack("arm", AnimatedProperty.Rotation, new[] { 0f }, new[] { 0f }) }));
+        var states = dancer.AddComponent<StateAnimator>();
+        states.AddState(new AnimationClip("Up", 0.3f, false, new[] { new AnimationTrack("arm", AnimatedProperty.Rotation, new[] { 0f }, new[] { 120f }) }));
+        player.Play("idle");
+        e.Tick(TestKit.Frame60);
+        states.Play("Up");
+        e.Run(12);
+        Assert.Equal(120f, arm.LocalRotation, 2);
+        e.Run(60);
+        Assert.Equal(0f, arm.LocalRotation, 2);
+        Assert.Null(states.CurrentState);
+    }
+}
+
+public class MessageTests
+{
+    private sealed class Receiver : Component
+    {
+        public readonly List<int> Got = new();
+        private void ModifyHealth(int amount) => Got.Add(amount);
+    }
+
+    private sealed class Other : Component { }
+
+    [Fact]
+    public void A_message_reaches_every_component_with_the_operation_and_needs_no_receiver()
+    {
+        var e = TestKit.NewEngine();
+        var o = e.CreateObject("o");
+        var a = o.AddComponent<Receiver>();
+        o.AddComponent<Other>();
+        var b = o.AddComponent<Receiver>();
+        Assert.Equal(2, e.Messages.Send(o, "ModifyHealth", -50));
+        Assert.Equal(0, e.Messages.Send(o, "NoSuchOperation", 1));
+        Assert.Equal(0, e.Messages.Send(o, "ModifyHealth", "wrong type"));
+        Assert.Equal(new[] { -50 }, a.Got);
+        Assert.Equal(new[] { -50 }, b.Got);
+    }
+
+    [Fact]
+    public void After_the_first_send_a_message_allocates_nothing()
+    {
+        var e = TestKit.NewEngine();
+        var o = e.CreateObject("o");
+        o.AddComponent<Other>();
+        e.Messages.Send(o, "ModifyHealth", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) e.Messages.Send(o, "ModifyHealth", i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public class RandomTests
+{
+    [Fact]
+    public void Integer_ranges_exclude_the_top_and_float_ranges_include_both_ends()
+    {
+        var r = new GameRandom(42);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 10000; i++) seen.Add(r.Range(0, 12));
+        Assert.Equal(Enumerable.Range(0, 12), seen.OrderBy(x => x));
+        for (int i = 0; i < 10000; i++)
+        {
+            float f = r.Range(0.4f, 0.9f);
+            Assert.InRange(f, 0.4f, 0.9f);
+        }
+        Assert.Equal(5, r.Range(5, 5));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_sequence()
+    {
+        var a = new GameRandom(7); var b = new GameRandom(7); var c = new GameRandom(8);
+        var sa = Enumerable.Range(0, 20).Select(_ => a.Range(0, 1000)).ToArray();
+        Assert.Equal(sa, Enumerable.Range(0, 20).Select(_ => b.Range(0, 1000)));
+        Assert.NotEqual(sa, Enumerable.Range(0, 20).Select(_ => c.Range(0, 1000)));
+    }
+}

@@ -1,0 +1,38 @@
+using DanceLanes.Engine.Core;
+
+namespace DanceLanes.Engine.Tests;
+
+/// <summary>An engine with one empty scene, and helpers to step it.</summary>
+internal static class TestKit
+{
+    public const double Frame60 = 1.0 / 60.0;
+
+    public static GameEngine NewEngine(ulong seed = 1)
+    {
+        var e = new GameEngine(new EngineOptions { Seed = seed, WallClock = () => 0 });
+        e.Scenes.Register("test", _ => { });
+        e.Scenes.LoadNow("test");
+        return e;
+    }
+
+    public static void Run(this GameEngine e, int frames, double dt = Frame60)
+    {
+        for (int i = 0; i < frames; i++) e.Tick(dt);
+    }
+}
+
+/// <summary>Writes what happens to it into a shared journal.</summary>
+internal sealed class Probe : Component, IFrameHook, IFixedStepHook, IContactEnter2D, IContactStay2D, IContactExit2D
+{
+    public List<string> Journal { get; set; } = new();
+    public string Label { get; set; } = "p";
+    public bool LogFixed { get; set; }
+
+    public override void Start() => Journal.Add($"{Label}.start@{Time.Frame}");
+    public void Update() => Journal.Add($"{Label}.update@{Time.Frame}");
+    public void FixedUpdate() { if (LogFixed) Journal.Add($"{Label}.fixed@{Time.Frame}"); }
+    public void OnContactEnter2D(SceneObject other) => Journal.Add($"{Label}.enter:{other.Name}@{Time.FixedSteps}");
+    public void OnContactStay2D(SceneObject other) => Journal.Add($"{Label}.stay:{other.Name}@{Time.FixedSteps}");
+    public void OnContactExit2D(SceneObject other) => Journal.Add($"{Label}.exit:{other.Name}@{Time.FixedSteps}");
+    protected override void OnDestroy() => Journal.Add($"{Label}.destroyed@{Time.Frame}");
+}
