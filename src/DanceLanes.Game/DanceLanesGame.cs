@@ -1,0 +1,42 @@
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Input;
+
+namespace DanceLanes.Game;
+
+/// <summary>Installs the game into an engine: scenes, templates, services and key bindings.</summary>
+public static class DanceLanesGame
+{
+    public const string TitleScene = "title";
+    public const string MenuScene = "Menu";
+    public const string LoadScene = "load1";
+    public const string GameplayScene = "gameplay";
+    public const string LostScene = "gameover";
+    public const string FinishedScene = "gameover2";
+
+    /// <summary>Control names the keys are bound to.</summary>
+    public static readonly string[] LaneControls = { "lane1", "lane2", "lane3", "lane4" };
+    public const string StartControl = "start";
+    public const string BackControl = "back";
+
+    public static void Install(GameEngine engine, GameOptions options)
+    {
+        engine.Services.Register(options);
+        BindKeys(engine.Input);
+        // each subsystem registers its scenes and templates here
+    }
+
+    /// <summary>Lanes on D F J K and the arrows (green, red, blue, yellow); Enter starts, Escape goes back.</summary>
+    public static void BindKeys(InputRouter input)
+    {
+        input.Bind(Key.D, LaneControls[0]);
+        input.Bind(Key.F, LaneControls[1]);
+        input.Bind(Key.J, LaneControls[2]);
+        input.Bind(Key.K, LaneControls[3]);
+        input.Bind(Key.Left, LaneControls[0]);
+        input.Bind(Key.Down, LaneControls[1]);
+        input.Bind(Key.Up, LaneControls[2]);
+        input.Bind(Key.Right, LaneControls[3]);
+        input.Bind(Key.Enter, StartControl);
+        input.Bind(Key.Escape, BackControl);
+    }
+}
