@@ -1,15 +1,244 @@
+using System.Runtime.InteropServices;
+using DanceLanes.Engine.Core;
+
 namespace DanceLanes.Engine.Settings;
-// stand-in until the persistent store lands; replaced by the real one
+
+/// <summary>
+/// The game's persistent store of 32-bit ints and floats under text keys (two separate maps; an absent
+/// key reads 0). Reads and writes are in memory; the maps are written behind to "settings.json" in the
+/// data folder: at most once a second while dirty (<see cref="Tick"/>), and on <see cref="Flush"/>
+/// (scene load, exit). Problems with the files never stop the game; they cost one log line each.
+/// </summary>
 public sealed class SavedSettings : IDisposable
 {
-    private readonly Dictionary<string,int> _i = new(); private readonly Dictionary<string,float> _f = new();
-    public SavedSettings(DanceLanes.Engine.Core.Log log, string? folder) { }
-    public void Load() { }
-    public int readInt(string k) => _i.TryGetValue(k, out var v) ? v : 0;
-    public void writeInt(string k, int v) => _i[k] = v;
-    public float readFloat(string k) => _f.TryGetValue(k, out var v) ? v : 0;
-    public void writeFloat(string k, float v) => _f[k] = v;
-    public void Tick(double now) { }
-    public void Flush() { }
-    public void Dispose() { }
+    public const string DataDirVariable = "DANCELANES_DATA_DIR";
+    private const double WriteInterval = 1.0;
+    private const double Epsilon = 1e-9;
+
+    private readonly Log _log;
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly SettingsStorage? _storage;
+    private readonly SettingsFile _file = new();
+    private readonly FolderLock _lock = new();
+
+    private bool _loaded;
+    private bool _disposed;
+    private bool _otherCopy;
+    private bool _unwritableWarned;
+    private bool _damagedMainPending;
+    private double _lastNow = double.NegativeInfinity;
+    private double _lastAttempt = double.NegativeInfinity;
+
+    /// <param name="folder">The data folder; null keeps the store in memory only and never touches the disk.</param>
+    public SavedSettings(Log log, string? folder)
+    {
+        _log = log;
+        if (folder != null) _storage = new SettingsStorage(Path.GetFullPath(folder));
+    }
+
+    /// <summary>The data folder: <c>DANCELANES_DATA_DIR</c> if set, else the user's data folder + "DanceLanes".</summary>
+    public static string DefaultFolder() => DefaultFolder(
+        Environment.GetEnvironmentVariable,
+        OperatingSystem.IsLinux(),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    internal static string DefaultFolder(Func<string, string?> env, bool linux, string home, string localAppData)
+    {
+        string? overridden = env(DataDirVariable);
+        if (!string.IsNullOrEmpty(overridden)) return Path.GetFullPath(overridden);
+        if (linux)
+        {
+            // XDG: a relative XDG_DATA_HOME is ignored.
+            string? xdg = env("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "DanceLanes");
+            if (!string.IsNullOrEmpty(home)) return Path.Combine(home, ".local", "share", "DanceLanes");
+        }
+        return Path.Combine(localAppData, "DanceLanes");
+    }
+
+    public string? Folder => _storage?.Folder;
+    public string? FilePath => _storage?.MainPath;
+
+    /// <summary>False when memory only, after <see cref="Dispose"/>, or when another copy of the game holds the folder.</summary>
+    public bool CanSave => _storage != null && !_otherCopy && !_disposed;
+
+    /// <summary>True while some write has not reached the file.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Successful file writes.</summary>
+    public int WriteCount { get; private set; }
+
+    public IEnumerable<string> IntKeys => _ints.Keys;
+    public IEnumerable<string> FloatKeys => _floats.Keys;
+
+    public int readInt(string key) => _ints.TryGetValue(key, out int value) ? value : 0;
+
+    public float readFloat(string key) => _floats.TryGetValue(key, out float value) ? value : 0f;
+
+    public void writeInt(string key, int value)
+    {
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_ints, key, out bool exists);
+        if (exists && slot == value) return;
+        slot = value;
+        IsDirty = true;
+    }
+
+    public void writeFloat(string key, float value)
+    {
+        ref float slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_floats, key, out bool exists);
+        if (exists && BitConverter.SingleToUInt32Bits(slot) == BitConverter.SingleToUInt32Bits(value)) return;
+        slot = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Takes the folder's lock and reads the file, falling back to the backup or an empty store.</summary>
+    public void Load()
+    {
+        if (_storage == null || _loaded || _disposed) return;
+        _loaded = true;
+        if (TakeLock()) _storage.DeleteLeftoverTemp();
+        ReadFiles(_storage);
+    }
+
+    /// <summary>Write-behind: writes if dirty and at least a second has passed since the last attempt.</summary>
+    public void Tick(double nowSeconds)
+    {
+        _lastNow = nowSeconds;
+        if (!IsDirty || !CanSave) return;
+        if (nowSeconds - _lastAttempt < WriteInterval - Epsilon) return;
+        _lastAttempt = nowSeconds;
+        TrySave();
+    }
+
+    /// <summary>Writes now if dirty.</summary>
+    public void Flush()
+    {
+        if (!IsDirty || !CanSave) return;
+        _lastAttempt = _lastNow;
+        TrySave();
+    }
+
+    /// <summary>Flushes and releases the folder.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Flush();
+        _disposed = true;
+        _lock.Dispose();
+    }
+
+    private bool TakeLock()
+    {
+        var storage = _storage!;
+        switch (_lock.TryTake(storage.Folder, out string? problem))
+        {
+            case LockResult.Taken:
+                return true;
+            case LockResult.HeldByOther:
+                _otherCopy = true;
+                _log.Warning("Another copy of the game is using the data folder " + storage.Folder
+                    + "; this copy will not save its progress.");
+                return false;
+            default:
+                WarnUnwritable(problem);
+                return false;
+        }
+    }
+
+    private void ReadFiles(SettingsStorage storage)
+    {
+        var main = SettingsStorage.TryRead(storage.MainPath, _ints, _floats, out string? mainProblem);
+        if (main == ReadOutcome.Read) return;
+
+        bool own = _lock.IsHeld;
+        string? aside = null;
+        if (main == ReadOutcome.Damaged)
+        {
+            if (own) aside = SettingsStorage.KeepAside(storage.MainPath);
+            _damagedMainPending = aside == null;
+        }
+
+        var backup = SettingsStorage.TryRead(storage.BackupPath, _ints, _floats, out string? backupProblem);
+        if (backup == ReadOutcome.Read)
+        {
+            // Rewrite the main file from the backup at the next write-behind.
+            IsDirty = true;
+        }
+        else
+        {
+            _ints.Clear();
+            _floats.Clear();
+        }
+
+        if (main == ReadOutcome.Missing)
+        {
+            if (backup == ReadOutcome.Read)
+                _log.Warning("Settings file " + storage.MainPath + " is missing; restored the backup.");
+            else if (backup == ReadOutcome.Damaged)
+                _log.Error("Settings file " + storage.MainPath + " is missing and its backup is damaged ("
+                    + backupProblem + "); started with empty settings.");
+            return;
+        }
+
+        string kept = aside != null ? "kept it as " + aside : "left it in place";
+        string outcome = backup switch
+        {
+            ReadOutcome.Read => "restored the backup",
+            ReadOutcome.Damaged => "the backup is damaged too (" + backupProblem + "); started with empty settings",
+            _ => "started with empty settings",
+        };
+        _log.Error("Settings file " + storage.MainPath + " is damaged (" + mainProblem + "); " + kept + "; " + outcome + ".");
+    }
+
+    private void TrySave()
+    {
+        var storage = _storage;
+        if (storage == null || !_loaded || _otherCopy || _disposed) return;
+        if (!_lock.IsHeld)
+        {
+            if (!TakeLock()) return;
+            storage.DeleteLeftoverTemp();
+        }
+        if (_damagedMainPending)
+        {
+            // Never let a damaged file become the backup.
+            if (File.Exists(storage.MainPath) || Directory.Exists(storage.MainPath))
+            {
+                string? aside = SettingsStorage.KeepAside(storage.MainPath);
+                if (aside == null)
+                {
+                    WarnUnwritable("the damaged settings file can't be moved aside");
+                    return;
+                }
+                _log.Info("Kept the damaged settings file as " + aside + ".");
+            }
+            _damagedMainPending = false;
+        }
+        try
+        {
+            storage.WriteAtomically(_file.Serialize(_ints, _floats).Span);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            WarnUnwritable(ex.Message);
+            return;
+        }
+        IsDirty = false;
+        WriteCount++;
+        if (_unwritableWarned)
+        {
+            _unwritableWarned = false;
+            _log.Info("Settings saved to " + storage.MainPath + " again.");
+        }
+    }
+
+    private void WarnUnwritable(string? problem)
+    {
+        if (_unwritableWarned) return;
+        _unwritableWarned = true;
+        _log.Warning("Settings can't be saved in " + _storage!.Folder + " (" + problem
+            + "); playing on in memory and retrying.");
+    }
 }

@@ -1,0 +1,63 @@
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Settings;
+
+namespace DanceLanes.Engine.Tests.Settings;
+
+/// <summary>A fresh folder under the temp path, deleted with everything in it.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "dancelanes-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        Data = Path.Combine(Root, "data");
+    }
+
+    public string Root { get; }
+
+    /// <summary>The data folder the stores use; not created beforehand.</summary>
+    public string Data { get; }
+
+    public string Main => Path.Combine(Data, "settings.json");
+    public string Backup => Main + ".bak";
+    public string Temp => Main + ".tmp";
+
+    public string[] DamagedCopies() =>
+        Directory.Exists(Data) ? Directory.GetFileSystemEntries(Data, "settings.json.damaged-*") : [];
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+internal static class SettingsKit
+{
+    public static SavedSettings Open(string folder, Log log)
+    {
+        var store = new SavedSettings(log, folder);
+        store.Load();
+        return store;
+    }
+
+    public static SavedSettings Open(string folder) => Open(folder, new Log());
+
+    public static int Count(this Log log, LogLevel level)
+    {
+        int n = 0;
+        foreach (var line in log.Recent) if (line.Level == level) n++;
+        return n;
+    }
+
+    /// <summary>Leaves "kept" = <paramref name="backupValue"/> in the backup and a later value in the main file.</summary>
+    public static void WriteMainAndBackup(string folder, int backupValue)
+    {
+        using var store = Open(folder);
+        store.writeInt("kept", backupValue);
+        store.Flush();
+        store.writeInt("kept", backupValue + 1);
+        store.Flush();
+    }
+}
