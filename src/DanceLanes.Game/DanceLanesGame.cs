@@ -18,11 +18,14 @@ public static class DanceLanesGame
     public const string StartControl = "start";
     public const string BackControl = "back";
 
-    public static void Install(GameEngine engine, GameOptions options)
+    public static void Install(GameEngine engine, GameOptions options, GameAssets? assets = null)
     {
         engine.Services.Register(options);
+        assets?.Register(engine);
         BindKeys(engine.Input);
         // each subsystem registers its scenes and templates here
+        Scenes.GameplayScene.Register(engine);
+        Scenes.MenuLoop.Install(engine, options);
     }
 
     /// <summary>Lanes on D F J K and the arrows (green, red, blue, yellow); Enter starts, Escape goes back.</summary>

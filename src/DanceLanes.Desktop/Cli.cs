@@ -1,0 +1,187 @@
+using System.CommandLine;
+using System.Globalization;
+using DanceLanes.Engine.Core;
+using DanceLanes.Game;
+
+namespace DanceLanes.Desktop;
+
+/// <summary>
+/// The command line: options of the game's run, and the subcommands art, audio and simulate.
+/// Bad arguments exit with code 2 and a short usage line.
+/// </summary>
+public static class Cli
+{
+    public const int BadArguments = 2;
+    public const string Usage =
+        "Usage: dancelanes [--window WxH] [--fullscreen] [--fps N] [--volume 0..100] [--headless] ... | dancelanes art|audio --out DIR | dancelanes simulate [--song N] ... (--help lists all)";
+
+    private sealed class Options
+    {
+        public readonly Option<string> DataDir = new("--data-dir") { Description = "Folder of the saved game (default: ~/.local/share/DanceLanes)", HelpName = "DIR" };
+        public readonly Option<ulong> Seed = new("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1, HelpName = "N" };
+        public readonly Option<string> Window = new("--window") { Description = "Window size in pixels, e.g. 720x1280 (default 540x960)", HelpName = "WxH" };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in borderless fullscreen (F11 toggles)" };
+        public readonly Option<int?> Fps = new("--fps") { Description = "Frame cap; 0 is uncapped (default: the monitor's rate, else 60)", HelpName = "N" };
+        public readonly Option<int> Volume = new("--volume") { Description = "Master volume 0..100", DefaultValueFactory = _ => 100, HelpName = "0..100" };
+        public readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "Also print raylib's own information lines" };
+        public readonly Option<long?> Frames = new("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        public readonly Option<string> Screenshot = new("--screenshot") { Description = "Write the last frame as a PNG at exit", HelpName = "PATH" };
+        public readonly Option<bool> Headless = new("--headless") { Description = "No window and no sound: fixed frame time, as fast as the machine runs" };
+        public readonly Option<double> FrameTime = new("--frame-time") { Description = "Seconds per frame in headless runs", DefaultValueFactory = _ => 1.0 / 60.0, HelpName = "SECONDS" };
+        public readonly Option<bool> Sample = new("--sample") { Description = "Open the built-in sample scene" };
+        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays the lanes" };
+        public readonly Option<bool> Debug = new("--debug") { Description = "Honour the game's debugging pauses (F5 resumes)" };
+        public readonly Option<string> StoreUrl = new("--store-url") { Description = "The maker's store page (http or https)", HelpName = "URL" };
+        public readonly Option<string> AdFill = new("--ad-fill") { Description = "House adverts: always, never, or a fill rate 0..1", HelpName = "always|never|0..1" };
+
+        public Options()
+        {
+            Validate<string>(Window, v => HostOptions.TryParseWindowSize(v, out _, out _),
+                $"--window takes WIDTHxHEIGHT, each side from {HostOptions.MinWidth}x{HostOptions.MinHeight} to {HostOptions.MaxSide}");
+            Validate<int?>(Fps, v => v is null or >= 0, "--fps takes 0 (uncapped) or more");
+            Validate<int>(Volume, v => v is >= 0 and <= 100, "--volume takes 0..100");
+            Validate<long?>(Frames, v => v is null or >= 1, "--frames takes 1 or more");
+            Validate<double>(FrameTime, ValidFrameTime, "--frame-time takes seconds above 0, at most 0.25");
+            Validate<string>(StoreUrl, HostOptions.IsValidStoreUrl, "--store-url takes an http or https address");
+            Validate<string>(AdFill, HostOptions.IsValidAdFill, "--ad-fill takes always, never, or a number from 0 to 1");
+        }
+
+        public IEnumerable<Option> All => new Option[]
+        {
+            DataDir, Seed, Window, Fullscreen, Fps, Volume, Mute, Verbose, Frames, Screenshot, Headless, FrameTime,
+            Sample, Autoplay, Debug, StoreUrl, AdFill,
+        };
+
+    }
+
+    private static bool ValidFrameTime(double seconds) => seconds is > 0 and <= FrameClock.MaxFrameTime;
+
+    /// <summary>Adds a check of an option's value; a value that did not even convert is already an error.</summary>
+    private static void Validate<T>(Option<T> option, Func<T, bool> ok, string message)
+    {
+        option.Validators.Add(result =>
+        {
+            if (result.Implicit) return;
+            T value;
+            try
+            {
+                value = result.GetValueOrDefault<T>();
+            }
+            catch (InvalidOperationException)
+            {
+                return;
+            }
+            if (!ok(value)) result.AddError(message);
+        });
+    }
+
+    public static RootCommand BuildCommand(Func<HostOptions, bool, int> runGame)
+    {
+        var o = new Options();
+        var root = new RootCommand("DanceLanes: a rhythm-and-dance game. Lanes on D F J K or the arrows, Enter starts, Escape goes back, F11 fullscreen, F12 screenshot.");
+        foreach (var option in o.All) root.Add(option);
+        root.SetAction(parse => runGame(ToHostOptions(parse, o), parse.GetValue(o.Window) != null));
+
+        root.Add(ExportCommand("art", "Write every sprite of the game as PNG files", ExportHooks.WriteArt));
+        root.Add(ExportCommand("audio", "Write every song and sound of the game as WAV files", ExportHooks.WriteAudio));
+        root.Add(SimulateCommand());
+        return root;
+    }
+
+    private static HostOptions ToHostOptions(ParseResult parse, Options o)
+    {
+        int width = HostOptions.DefaultWidth, height = HostOptions.DefaultHeight;
+        if (parse.GetValue(o.Window) is { } size) HostOptions.TryParseWindowSize(size, out width, out height);
+        var defaults = new GameOptions();
+        return new HostOptions
+        {
+            DataDir = Path.GetFullPath(parse.GetValue(o.DataDir) ?? HostOptions.DefaultDataDir()),
+            Seed = parse.GetValue(o.Seed),
+            WindowWidth = width,
+            WindowHeight = height,
+            Fullscreen = parse.GetValue(o.Fullscreen),
+            Fps = parse.GetValue(o.Fps),
+            Volume = parse.GetValue(o.Volume),
+            Mute = parse.GetValue(o.Mute),
+            Verbose = parse.GetValue(o.Verbose),
+            Frames = parse.GetValue(o.Frames),
+            ScreenshotPath = parse.GetValue(o.Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            Headless = parse.GetValue(o.Headless),
+            FrameTime = parse.GetValue(o.FrameTime),
+            Sample = parse.GetValue(o.Sample),
+            Game = new GameOptions
+            {
+                Autoplay = parse.GetValue(o.Autoplay),
+                Debug = parse.GetValue(o.Debug),
+                StoreUrl = parse.GetValue(o.StoreUrl) ?? defaults.StoreUrl,
+                AdFill = parse.GetValue(o.AdFill) ?? defaults.AdFill,
+                AdSeed = parse.GetValue(o.Seed),
+            },
+        };
+    }
+
+    private static Command ExportCommand(string name, string description, Func<string, Log, int> write)
+    {
+        var outDir = new Option<string>("--out") { Description = "Folder to write into", HelpName = "DIR", Required = true };
+        var command = new Command(name, description) { outDir };
+        command.SetAction(parse =>
+        {
+            var log = new Log();
+            using var console = new ConsoleLog(log);
+            return write(Path.GetFullPath(parse.GetValue(outDir)!), log);
+        });
+        return command;
+    }
+
+    private static Command SimulateCommand()
+    {
+        var song = new Option<int>("--song") { Description = "Song 1..10", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var difficulty = new Option<string>("--difficulty") { Description = "1 Amateur, 2 Normal, 3 Expert (number or name)", DefaultValueFactory = _ => "1", HelpName = "D" };
+        var dancer = new Option<int>("--dancer") { Description = "Dancer 1 (boy) or 2 (girl)", DefaultValueFactory = _ => 1, HelpName = "P" };
+        Validate<int>(song, v => v is >= 1 and <= 10, "--song takes 1..10");
+        Validate<string>(difficulty, v => ExportHooks.ParseDifficulty(v) != 0, "--difficulty takes 1, 2, 3 or Amateur, Normal, Expert");
+        Validate<int>(dancer, v => v is 1 or 2, "--dancer takes 1 or 2");
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1, HelpName = "S" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the lanes" };
+        var frameTime = new Option<double>("--frame-time") { Description = "Seconds per frame", DefaultValueFactory = _ => 1.0 / 60.0, HelpName = "T" };
+        Validate<double>(frameTime, ValidFrameTime, "--frame-time takes seconds above 0, at most 0.25");
+        var command = new Command("simulate", "Play one song headless and print the outcome as one JSON object")
+        {
+            song, difficulty, dancer, seed, autoplay, frameTime,
+        };
+        command.SetAction(parse => ExportHooks.Simulate(
+            parse.GetValue(song), ExportHooks.ParseDifficulty(parse.GetValue(difficulty)), parse.GetValue(dancer), parse.GetValue(seed),
+            parse.GetValue(autoplay), parse.GetValue(frameTime), Console.Out));
+        return command;
+    }
+
+    /// <summary>Parses and runs; the game itself runs through <paramref name="runGame"/> (tests replace it).</summary>
+    public static int Run(string[] args, Func<HostOptions, bool, int>? runGame = null, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        var root = BuildCommand(runGame ?? RunGame);
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors) error.WriteLine("dancelanes: " + e.Message);
+            error.WriteLine(Usage);
+            return BadArguments;
+        }
+        return parse.Invoke();
+    }
+
+    private static int RunGame(HostOptions options, bool sizeGiven)
+    {
+        var log = new Log();
+        using var console = new ConsoleLog(log);
+        using var quit = new QuitSignal();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"DanceLanes {Version} - data in {options.DataDir}"));
+        return options.Headless
+            ? HeadlessRunner.Run(options, console, quit)
+            : WindowHost.Run(options, sizeGiven, console, quit);
+    }
+
+    public static string Version =>
+        typeof(Cli).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0";
+}

@@ -1,0 +1,43 @@
+using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Core;
+using DanceLanes.Game;
+
+namespace DanceLanes.Desktop;
+
+/// <summary>Makes the engine for a run: the store in the data folder, the game installed, the first scene open.</summary>
+public static class GameSetup
+{
+    public static GameEngine Create(HostOptions options, Log log, IAudioOutput audio)
+    {
+        string? folder = options.DataDir;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Cannot use the data folder '{folder}' ({e.Message}): nothing will be saved");
+            folder = null;
+        }
+
+        var engine = new GameEngine(new EngineOptions
+        {
+            Seed = options.Seed,
+            SettingsFolder = folder,
+            Log = log,
+            Audio = audio,
+        });
+        // headless runs have no sound to make: the loading scene then goes straight on
+        DanceLanesGame.Install(engine, options.Game, GameAssets.Create(withSongs: !options.Headless));
+        SampleScene.Register(engine);
+
+        string first = options.Sample ? SampleScene.Name : options.Game.OpeningScene;
+        if (!engine.Scenes.Has(first))
+        {
+            log.Info($"The game has no scene '{first}' yet: opening the sample scene");
+            first = SampleScene.Name;
+        }
+        engine.Scenes.LoadNow(first);
+        return engine;
+    }
+}

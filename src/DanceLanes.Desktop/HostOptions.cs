@@ -1,0 +1,76 @@
+using System.Globalization;
+using DanceLanes.Game;
+
+namespace DanceLanes.Desktop;
+
+/// <summary>How the host runs: parsed from the command line.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const int MinWidth = 180, MinHeight = 320, MaxSide = 16384;
+
+    public string DataDir { get; init; } = DefaultDataDir();
+    public ulong Seed { get; init; } = 1;
+    public int WindowWidth { get; init; } = DefaultWidth;
+    public int WindowHeight { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frame cap; 0 is uncapped, null is the monitor's rate (60 when unknown).</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>Master volume, 0..100.</summary>
+    public int Volume { get; init; } = 100;
+    public bool Mute { get; init; }
+    public bool Verbose { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Write the last frame here as a PNG at exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+    public double FrameTime { get; init; } = 1.0 / 60.0;
+
+    /// <summary>Open the built-in sample scene instead of the game's first scene.</summary>
+    public bool Sample { get; init; }
+
+    public GameOptions Game { get; init; } = new();
+
+    public float MasterVolume => Mute ? 0f : Math.Clamp(Volume, 0, 100) / 100f;
+
+    /// <summary>$XDG_DATA_HOME/DanceLanes, else ~/.local/share/DanceLanes (the platform's local data folder elsewhere).</summary>
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "dancelanes-data");
+        return Path.Combine(root, "DanceLanes");
+    }
+
+    /// <summary>"720x1280" (also with an upper-case X); each side within the window limits.</summary>
+    public static bool TryParseWindowSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var parts = text.Trim().Split('x', 'X');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width >= MinWidth && height >= MinHeight && width <= MaxSide && height <= MaxSide;
+    }
+
+    /// <summary>"always", "never" or a fill rate from 0 to 1.</summary>
+    public static bool IsValidAdFill(string? text)
+    {
+        if (text is "always" or "never") return true;
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double rate)
+            && rate >= 0 && rate <= 1;
+    }
+
+    /// <summary>An absolute http or https address.</summary>
+    public static bool IsValidStoreUrl(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+}

@@ -1,0 +1,82 @@
+using DanceLanes.Engine.Input;
+using Raylib_cs;
+
+namespace DanceLanes.Desktop;
+
+/// <summary>
+/// Moves raylib's input of one frame into the engine's queue. Keys come from raylib's key queue, so a press
+/// and release inside one frame is still both; releases are found by watching the keys seen pressed.
+/// Mouse buttons press and release the engine's buttons at reference coordinates.
+/// F11 and F12 are also reported to the host (fullscreen, screenshot).
+/// </summary>
+public sealed class InputPump
+{
+    private const int MaxHeld = 32;
+
+    private readonly InputRouter _input;
+    private readonly KeyboardKey[] _held = new KeyboardKey[MaxHeld];
+    private int _heldCount;
+    private bool _mouseDown;
+
+    public InputPump(InputRouter input) => _input = input;
+
+    public bool FullscreenRequested { get; private set; }
+    public bool ScreenshotRequested { get; private set; }
+    public bool ResumeRequested { get; private set; }
+
+    /// <summary>Reads this frame's input (call once a frame, before the engine's tick).</summary>
+    public void Pump(in Letterbox box)
+    {
+        FullscreenRequested = ScreenshotRequested = ResumeRequested = false;
+
+        // releases first: a key seen pressed and already up again was released during the last frame
+        for (int i = _heldCount - 1; i >= 0; i--)
+        {
+            var key = _held[i];
+            if (!Raylib.IsKeyUp(key)) continue;
+            _input.KeyUp(KeyMap.ToEngine(key));
+            _held[i] = _held[--_heldCount];
+        }
+
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)code;
+            if (key == KeyboardKey.F11) FullscreenRequested = true;
+            else if (key == KeyboardKey.F12) ScreenshotRequested = true;
+            else if (key == KeyboardKey.F5) ResumeRequested = true;
+            var mapped = KeyMap.ToEngine(key);
+            if (mapped == Key.None) continue;
+            _input.KeyDown(mapped);
+            if (Raylib.IsKeyUp(key)) _input.KeyUp(mapped); // pressed and released inside the frame
+            else Hold(key);
+        }
+
+        PumpMouse(box);
+    }
+
+    private void Hold(KeyboardKey key)
+    {
+        for (int i = 0; i < _heldCount; i++)
+            if (_held[i] == key) return;
+        if (_heldCount < MaxHeld) _held[_heldCount++] = key;
+    }
+
+    private void PumpMouse(in Letterbox box)
+    {
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (!pressed && !released) return;
+        var window = Raylib.GetMousePosition();
+        var at = box.WindowToReference(window);
+        if (pressed && !_mouseDown && box.Contains(window))
+        {
+            _input.PointerDown(at.X, at.Y);
+            _mouseDown = true;
+        }
+        if (released && _mouseDown)
+        {
+            _input.PointerUp(at.X, at.Y);
+            _mouseDown = false;
+        }
+    }
+}

@@ -1,0 +1,270 @@
+using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Core;
+using Raylib_cs;
+
+namespace DanceLanes.Desktop;
+
+/// <summary>
+/// Plays the engine's sound sources through raylib. Short clips become sounds with a few aliases each, so
+/// plays of one clip overlap; long clips (songs) stream, fed from the main thread in <see cref="Update"/>.
+/// With no audio device every play is silently dropped.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    /// <summary>Voices per short clip that may sound at once.</summary>
+    public const int VoicesPerClip = 4;
+
+    /// <summary>Frames per stream buffer (two are queued: about 0.2 s of latency at 44.1 kHz).</summary>
+    public const int StreamFrames = 4096;
+
+    private sealed class ClipSounds
+    {
+        public readonly Sound[] Slots = new Sound[VoicesPerClip];
+        public readonly int[] Voices = new int[VoicesPerClip];
+        public readonly long[] Started = new long[VoicesPerClip];
+        public readonly bool[] Looping = new bool[VoicesPerClip];
+        public int Count;
+    }
+
+    private sealed class StreamVoice
+    {
+        public AudioStream Stream;
+        public AudioClip Clip = null!;
+        public long Position;
+        public bool Loop;
+        public int Voice;
+        public int Tail;
+    }
+
+    private readonly struct VoiceRef
+    {
+        public VoiceRef(ClipSounds sounds, int slot) { Sounds = sounds; Slot = slot; Stream = null; }
+        public VoiceRef(StreamVoice stream) { Sounds = null; Slot = 0; Stream = stream; }
+        public ClipSounds? Sounds { get; }
+        public int Slot { get; }
+        public StreamVoice? Stream { get; }
+    }
+
+    private readonly Log _log;
+    private readonly Dictionary<int, ClipSounds> _sounds = new();
+    private readonly List<ClipSounds> _looping = new();
+    private readonly List<StreamVoice> _streams = new();
+    private readonly Dictionary<int, VoiceRef> _voices = new();
+    private readonly float[] _scratch = new float[StreamFrames * 2];
+    private int _nextVoice;
+    private long _playSerial;
+    private bool _disposed;
+
+    public RaylibAudioOutput(Log log, float masterVolume, bool verbose)
+    {
+        _log = log;
+        // with no device raylib warns; one line of ours says it instead
+        if (!verbose)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            AlsaQuiet.Install();
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        Raylib.InitAudioDevice();
+        if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Ready = Raylib.IsAudioDeviceReady();
+        if (Ready)
+        {
+            Raylib.SetMasterVolume(Math.Clamp(masterVolume, 0f, 1f));
+            _log.Info($"Audio device ready (master volume {masterVolume * 100:0}%)");
+        }
+        else
+        {
+            _log.Info("No audio device: the game runs silent");
+        }
+    }
+
+    public bool Ready { get; }
+    public long Plays { get; private set; }
+    public long Streamed { get; private set; }
+    public int ActiveStreams => _streams.Count;
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        if (!Ready || _disposed || clip.FrameCount == 0) return 0;
+        Plays++;
+        int voice = ++_nextVoice;
+        if (clip.IsLong) StartStream(clip, volume, loop, voice);
+        else StartSound(clip, volume, loop, voice);
+        return voice;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var target)) return;
+        if (target.Stream is { } stream)
+        {
+            _streams.Remove(stream);
+            Release(stream);
+            return;
+        }
+        var sounds = target.Sounds!;
+        if (sounds.Voices[target.Slot] != voice) return;
+        Raylib.StopSound(sounds.Slots[target.Slot]);
+        sounds.Voices[target.Slot] = 0;
+        sounds.Looping[target.Slot] = false;
+    }
+
+    /// <summary>Once a frame: refills the streams and restarts looping sounds.</summary>
+    public void Update()
+    {
+        if (!Ready) return;
+        for (int i = _streams.Count - 1; i >= 0; i--)
+        {
+            var stream = _streams[i];
+            if (Feed(stream)) continue;
+            _streams.RemoveAt(i);
+            _voices.Remove(stream.Voice);
+            Release(stream);
+        }
+        for (int i = _looping.Count - 1; i >= 0; i--)
+        {
+            var sounds = _looping[i];
+            bool any = false;
+            for (int s = 0; s < sounds.Count; s++)
+            {
+                if (!sounds.Looping[s] || sounds.Voices[s] == 0) continue;
+                any = true;
+                if (!Raylib.IsSoundPlaying(sounds.Slots[s])) Raylib.PlaySound(sounds.Slots[s]);
+            }
+            if (!any) _looping.RemoveAt(i);
+        }
+    }
+
+    // ---- short clips ----
+
+    private void StartSound(AudioClip clip, float volume, bool loop, int voice)
+    {
+        var sounds = SoundsOf(clip);
+        int slot = PickSlot(sounds);
+        if (sounds.Voices[slot] != 0) _voices.Remove(sounds.Voices[slot]);
+        sounds.Voices[slot] = voice;
+        sounds.Started[slot] = ++_playSerial;
+        sounds.Looping[slot] = loop;
+        _voices[voice] = new VoiceRef(sounds, slot);
+        var sound = sounds.Slots[slot];
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(sound);
+        if (loop && !_looping.Contains(sounds)) _looping.Add(sounds);
+    }
+
+    /// <summary>A free voice of the clip, else the one started longest ago.</summary>
+    private static int PickSlot(ClipSounds sounds)
+    {
+        int oldest = 0;
+        for (int i = 0; i < sounds.Count; i++)
+        {
+            if (!Raylib.IsSoundPlaying(sounds.Slots[i]) && !sounds.Looping[i]) return i;
+            if (sounds.Started[i] < sounds.Started[oldest]) oldest = i;
+        }
+        return oldest;
+    }
+
+    private ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip.Id, out var sounds)) return sounds;
+        sounds = new ClipSounds();
+        fixed (float* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = samples,
+            };
+            sounds.Slots[0] = Raylib.LoadSoundFromWave(wave);
+        }
+        // aliases share the sound's samples; raylib crashes making them without a device (never the case here)
+        for (int i = 1; i < VoicesPerClip; i++) sounds.Slots[i] = Raylib.LoadSoundAlias(sounds.Slots[0]);
+        sounds.Count = VoicesPerClip;
+        _sounds[clip.Id] = sounds;
+        return sounds;
+    }
+
+    // ---- long clips ----
+
+    private void StartStream(AudioClip clip, float volume, bool loop, int voice)
+    {
+        var stream = new StreamVoice
+        {
+            Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels),
+            Clip = clip,
+            Loop = loop,
+            Voice = voice,
+        };
+        Streamed++;
+        Raylib.SetAudioStreamVolume(stream.Stream, Math.Clamp(volume, 0f, 1f));
+        Feed(stream);
+        Raylib.PlayAudioStream(stream.Stream);
+        _streams.Add(stream);
+        _voices[voice] = new VoiceRef(stream);
+    }
+
+    /// <summary>Fills every processed buffer of the stream; false once the clip has played out.</summary>
+    private bool Feed(StreamVoice v)
+    {
+        var clip = v.Clip;
+        int channels = clip.Channels;
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            if (v.Tail >= 3) return false;
+            long left = clip.FrameCount - v.Position;
+            if (left >= StreamFrames && v.Tail == 0)
+            {
+                fixed (float* p = &clip.Samples[v.Position * channels])
+                    Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
+                v.Position += StreamFrames;
+                continue;
+            }
+            var buffer = _scratch.AsSpan(0, StreamFrames * channels);
+            int filled = 0;
+            while (filled < StreamFrames && v.Tail == 0)
+            {
+                int take = (int)Math.Min(StreamFrames - filled, clip.FrameCount - v.Position);
+                clip.Samples.AsSpan((int)(v.Position * channels), take * channels).CopyTo(buffer[(filled * channels)..]);
+                filled += take;
+                v.Position += take;
+                if (v.Position < clip.FrameCount) continue;
+                if (v.Loop) v.Position = 0;
+                else v.Tail = 1;
+            }
+            buffer[(filled * channels)..].Clear();
+            if (filled == 0) v.Tail++;
+            fixed (float* p = _scratch)
+                Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
+        }
+        return true;
+    }
+
+    private static void Release(StreamVoice stream)
+    {
+        Raylib.StopAudioStream(stream.Stream);
+        Raylib.UnloadAudioStream(stream.Stream);
+    }
+
+    /// <summary>Unloads every sound and stream and closes the device; call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!Ready) return;
+        foreach (var stream in _streams) Release(stream);
+        _streams.Clear();
+        foreach (var pair in _sounds)
+        {
+            var slots = pair.Value.Slots;
+            for (int i = 1; i < pair.Value.Count; i++) Raylib.UnloadSoundAlias(slots[i]);
+            Raylib.UnloadSound(slots[0]);
+        }
+        _sounds.Clear();
+        _voices.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Rendering;
+using DanceLanes.Engine.UI;
+using Raylib_cs;
+using Image = DanceLanes.Engine.UI.Image;
+
+namespace DanceLanes.Desktop;
+
+/// <summary>
+/// Draws the active scene objects' visuals at the window's own resolution through one scaling transform.
+/// World visuals (not under a canvas) come first, by sort order and then scene order; then each root canvas
+/// by its sort order, its objects in scene order. Objects kept alive across loads are drawn as well.
+/// Nothing here allocates in steady play: lists are reused, textures and texts are cached.
+/// </summary>
+public sealed unsafe class SceneDrawer
+{
+    /// <summary>The letterbox bars: a dim violet backdrop.</summary>
+    public static readonly Color Backdrop = new(22, 18, 34, 255);
+
+    /// <summary>The game area under the scene.</summary>
+    public static readonly Color GameBackground = new(0, 0, 0, 255);
+
+    private const float H = GameEngine.ScreenHeight;
+
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly LabelTexts _labels = new();
+    private readonly List<Visual> _world = new(512);
+    private readonly List<SceneObject> _canvases = new(16);
+    private readonly List<int> _canvasOrder = new(16);
+    private bool _additive;
+
+    public SceneDrawer(TextureCache textures, FontCache fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
+    public void Draw(GameEngine engine, in Letterbox box)
+    {
+        _world.Clear();
+        _canvases.Clear();
+        _canvasOrder.Clear();
+        Collect(engine.Scenes.Current.Roots);
+        Collect(engine.Scenes.KeptAlive.Roots);
+        SortWorld();
+        SortCanvases();
+
+        Raylib.ClearBackground(Backdrop);
+        Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
+        var camera = new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale);
+        Raylib.BeginMode2D(camera);
+        Raylib.DrawRectangle(0, 0, (int)GameEngine.ScreenWidth, (int)GameEngine.ScreenHeight, GameBackground);
+
+        for (int i = 0; i < _world.Count; i++) DrawVisual(_world[i]);
+        for (int i = 0; i < _canvases.Count; i++) DrawTree(_canvases[i]);
+
+        SetAdditive(false);
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Called after the frame is shown: lets the caches age.</summary>
+    public void EndFrame()
+    {
+        _textures.EndFrame();
+        _labels.EndFrame();
+    }
+
+    // ---- collecting ----
+
+    private void Collect(IReadOnlyList<SceneObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) CollectWorld(roots[i]);
+    }
+
+    private void CollectWorld(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas canvas && !canvas.IsDestroyed)
+            {
+                if (canvas.Enabled)
+                {
+                    _canvases.Add(o);
+                    _canvasOrder.Add(canvas.SortOrder);
+                }
+                return;
+            }
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual v && Shown(v)) _world.Add(v);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectWorld(children[i]);
+    }
+
+    private static bool Shown(Visual v) => v.Visible && v.Enabled && !v.IsDestroyed;
+
+    // stable insertion sorts: the lists are nearly always in order already
+    private void SortWorld()
+    {
+        for (int i = 1; i < _world.Count; i++)
+        {
+            var v = _world[i];
+            int key = v.SortOrder, j = i - 1;
+            while (j >= 0 && _world[j].SortOrder > key)
+            {
+                _world[j + 1] = _world[j];
+                j--;
+            }
+            _world[j + 1] = v;
+        }
+    }
+
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var o = _canvases[i];
+            int key = _canvasOrder[i], j = i - 1;
+            while (j >= 0 && _canvasOrder[j] > key)
+            {
+                _canvases[j + 1] = _canvases[j];
+                _canvasOrder[j + 1] = _canvasOrder[j];
+                j--;
+            }
+            _canvases[j + 1] = o;
+            _canvasOrder[j + 1] = key;
+        }
+    }
+
+    private void DrawTree(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual v && Shown(v)) DrawVisual(v);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i]);
+    }
+
+    // ---- drawing ----
+
+    private void DrawVisual(Visual v)
+    {
+        SetAdditive(v.Additive);
+        switch (v)
+        {
+            case SpriteRenderer s: DrawSprite(s); break;
+            case Image image: DrawImage(image); break;
+            case TextLabel label: DrawLabel(label); break;
+            case Slider slider: DrawSlider(slider); break;
+        }
+    }
+
+    private void SetAdditive(bool additive)
+    {
+        if (additive == _additive) return;
+        _additive = additive;
+        if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        else Raylib.EndBlendMode();
+    }
+
+    public static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private void DrawSprite(SpriteRenderer r)
+    {
+        var sprite = r.Sprite;
+        if (sprite == null) return;
+        var o = r.Object;
+        var scale = o.WorldScale;
+        var local = r.LocalSize;
+        float w = local.X * MathF.Abs(scale.X), h = local.Y * MathF.Abs(scale.Y);
+        if (w <= 0 || h <= 0) return;
+        var texture = _textures.Get(sprite);
+        bool flipX = r.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
+        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+        float pivotX = flipX ? 1 - sprite.PivotX : sprite.PivotX;
+        float pivotY = flipY ? 1 - sprite.PivotY : sprite.PivotY;
+        var p = o.WorldPosition;
+        var dest = new Rectangle(p.X, H - p.Y, w, h);
+        var origin = new Vector2(pivotX * w, (1 - pivotY) * h);
+        Raylib.DrawTexturePro(texture, source, dest, origin, -o.WorldRotation, ToColor(r.Color));
+    }
+
+    private void DrawImage(Image image)
+    {
+        float fraction = image.DrawnFraction;
+        if (fraction <= 0) return;
+        var (centre, size) = image.WorldBox();
+        DrawPart(image.Sprite, centre, size, fraction, -image.Object.WorldRotation, ToColor(image.Color));
+    }
+
+    private void DrawSlider(Slider slider)
+    {
+        var (centre, size) = slider.WorldBox();
+        float rotation = -slider.Object.WorldRotation;
+        DrawPart(slider.Background, centre, size, 1f, rotation, ToColor(slider.Color));
+        float fraction = slider.NormalizedValue;
+        if (fraction > 0) DrawPart(slider.Fill, centre, size, fraction, rotation, ToColor(slider.FillColor));
+    }
+
+    /// <summary>The left <paramref name="fraction"/> of a box (sprite or plain colour), rotated around the box's centre.</summary>
+    private void DrawPart(Sprite? sprite, Vector2 centre, Vector2 size, float fraction, float rotation, Color tint)
+    {
+        if (size.X <= 0 || size.Y <= 0) return;
+        var dest = new Rectangle(centre.X, H - centre.Y, size.X * fraction, size.Y);
+        var origin = new Vector2(size.X * 0.5f, size.Y * 0.5f);
+        if (sprite == null)
+        {
+            Raylib.DrawRectanglePro(dest, origin, rotation, tint);
+            return;
+        }
+        var texture = _textures.Get(sprite);
+        var source = new Rectangle(0, 0, texture.Width * fraction, texture.Height);
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+    }
+
+    private void DrawLabel(TextLabel label)
+    {
+        if (label.Text.Length == 0) return;
+        var o = label.Object;
+        float size = label.FontSize * MathF.Abs(o.WorldScale.Y);
+        if (size <= 0) return;
+        var font = _fonts.Get(label.Font);
+        var text = _labels.Get(label, font);
+        var (centre, box) = label.WorldBox();
+
+        float k = size / font.BaseSize;
+        float spacing = font.Spacing(size);
+        float lineHeight = size * 1.15f;
+        float textHeight = size + (text.LineCount - 1) * lineHeight;
+        var (alignX, alignY) = Alignment(label.Alignment);
+        float left = centre.X - box.X * 0.5f;
+        float top = H - centre.Y - box.Y * 0.5f;
+        var position = new Vector2(centre.X, H - centre.Y);
+        float rotation = -o.WorldRotation;
+        var tint = ToColor(label.Color);
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.55f));
+        var shadowOffset = new Vector2(size * 0.04f, size * 0.05f);
+
+        fixed (byte* bytes = text.Bytes)
+        {
+            for (int line = 0; line < text.LineCount; line++)
+            {
+                float width = text.LineWidth(line) * k;
+                float x = left + (box.X - width) * alignX;
+                float y = top + (box.Y - textHeight) * alignY + line * lineHeight;
+                var origin = new Vector2(position.X - x, position.Y - y);
+                var chars = (sbyte*)(bytes + text.LineStart(line));
+                if (label.Shadow)
+                    Raylib.DrawTextPro(font.Font, chars, position + shadowOffset, origin, rotation, size, spacing, shadow);
+                Raylib.DrawTextPro(font.Font, chars, position, origin, rotation, size, spacing, tint);
+            }
+        }
+    }
+
+    /// <summary>Horizontal and vertical placement of text in its box: 0 left/top, 0.5 centre, 1 right/bottom.</summary>
+    public static (float X, float Y) Alignment(TextAlign align) => align switch
+    {
+        TextAlign.TopLeft => (0f, 0f),
+        TextAlign.TopCenter => (0.5f, 0f),
+        TextAlign.TopRight => (1f, 0f),
+        TextAlign.MiddleLeft => (0f, 0.5f),
+        TextAlign.MiddleCenter => (0.5f, 0.5f),
+        TextAlign.MiddleRight => (1f, 0.5f),
+        TextAlign.BottomLeft => (0f, 1f),
+        TextAlign.BottomCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+}

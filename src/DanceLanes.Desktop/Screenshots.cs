@@ -1,0 +1,89 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace DanceLanes.Desktop;
+
+/// <summary>Screenshots: where they go and how the frame on screen becomes a PNG.</summary>
+public static class Screenshots
+{
+    /// <summary>
+    /// $XDG_PICTURES_DIR/DanceLanes (from the environment or user-dirs.dirs), else ~/Pictures/DanceLanes,
+    /// else the data folder's "screenshots".
+    /// </summary>
+    public static string Folder(string dataDir)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        string? pictures = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        if (string.IsNullOrEmpty(pictures)) pictures = FromUserDirs(home);
+        if (string.IsNullOrEmpty(pictures) && home.Length > 0) pictures = Path.Combine(home, "Pictures");
+        if (!string.IsNullOrEmpty(pictures))
+        {
+            string folder = Path.Combine(pictures, "DanceLanes");
+            if (TryCreate(folder)) return folder;
+        }
+        string fallback = Path.Combine(dataDir, "screenshots");
+        TryCreate(fallback);
+        return fallback;
+    }
+
+    /// <summary>A new file name in the folder, e.g. "dancelanes-20250131-142501.png".</summary>
+    public static string NextPath(string folder, DateTime now)
+    {
+        string stem = "dancelanes-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        return path;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame (call just before EndDrawing). True on success.</summary>
+    public static bool Capture(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null && !TryCreate(dir)) return false;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static string? FromUserDirs(string home)
+    {
+        string? config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config)) config = home.Length > 0 ? Path.Combine(home, ".config") : null;
+        if (config == null) return null;
+        string file = Path.Combine(config, "user-dirs.dirs");
+        try
+        {
+            if (!File.Exists(file)) return null;
+            foreach (string raw in File.ReadLines(file))
+            {
+                string line = raw.Trim();
+                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                string value = line["XDG_PICTURES_DIR=".Length..].Trim('"');
+                return value.Replace("$HOME", home, StringComparison.Ordinal);
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return null;
+    }
+
+    private static bool TryCreate(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using DanceLanes.Engine.Rendering;
+using Raylib_cs;
+
+namespace DanceLanes.Desktop;
+
+/// <summary>
+/// GPU textures of the game's sprites, uploaded on first use and kept by sprite id.
+/// Textures not drawn for a while are released, so sprites made per scene do not pile up.
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    private struct Entry
+    {
+        public Texture2D Texture;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<int, Entry> _textures = new();
+    private readonly List<int> _stale = new();
+    private long _frame;
+
+    /// <summary>Frames a texture may go undrawn before it is released.</summary>
+    public int KeepFrames { get; init; } = 1800;
+
+    public int Count => _textures.Count;
+    public long Uploads { get; private set; }
+
+    public Texture2D Get(Sprite sprite)
+    {
+        ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_textures, sprite.Id, out bool exists);
+        if (!exists) entry.Texture = Upload(sprite);
+        entry.LastUsed = _frame;
+        return entry.Texture;
+    }
+
+    private Texture2D Upload(Sprite sprite)
+    {
+        Uploads++;
+        fixed (byte* pixels = sprite.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    /// <summary>Called once a frame after drawing: counts frames, releases long-unused textures now and then.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0) return;
+        foreach (var pair in _textures)
+            if (_frame - pair.Value.LastUsed > KeepFrames) _stale.Add(pair.Key);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            if (_textures.Remove(_stale[i], out var gone)) Raylib.UnloadTexture(gone.Texture);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>Releases every texture; call before the window closes.</summary>
+    public void Dispose()
+    {
+        foreach (var pair in _textures) Raylib.UnloadTexture(pair.Value.Texture);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,45 @@
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.UI;
+using DanceLanes.Game.Notes;
+
+namespace DanceLanes.Game.Autoplay;
+
+/// <summary>
+/// Plays the lanes as a person would: presses a lane's control when its target reports a note of its colour
+/// (overlap flag 2) and lets go a moment later.
+/// </summary>
+public sealed class LaneAutoplay : Component, IFrameHook
+{
+    /// <summary>Seconds a press is held.</summary>
+    public double holdSeconds = 0.08;
+
+    public LaneTarget?[] targets = new LaneTarget?[4];
+    public Control?[] controls = new Control?[4];
+
+    private readonly double[] _releaseAt = new double[4];
+
+    /// <summary>Presses made so far.</summary>
+    public int Presses { get; private set; }
+
+    public void Update()
+    {
+        double now = Time.Time;
+        for (int i = 0; i < targets.Length && i < controls.Length; i++)
+        {
+            var control = controls[i];
+            var target = targets[i];
+            if (control == null || target == null || target.IsDestroyed) continue;
+            if (control.IsHeld)
+            {
+                if (now >= _releaseAt[i] - FrameClock.Epsilon) control.Release();
+                continue;
+            }
+            if (target.OverlapFlag == 2)
+            {
+                control.Press();
+                Presses++;
+                _releaseAt[i] = now + holdSeconds;
+            }
+        }
+    }
+}

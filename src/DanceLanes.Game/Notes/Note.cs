@@ -1,0 +1,120 @@
+using System.Numerics;
+using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Core;
+using DanceLanes.Game.Play;
+using DanceLanes.Game.State;
+
+namespace DanceLanes.Game.Notes;
+
+/// <summary>
+/// A falling note that judges itself: against its lane target while the lane is pressed (a hit) and against the
+/// miss line "passou" (a miss). It moves and judges through its body <see cref="passe"/>; a hit or a miss destroys
+/// the body, and the component lives on (so that <c>volt</c> still clears "idle" three seconds after a miss).
+/// </summary>
+public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactStay2D
+{
+    public const string MissTag = "passou";
+
+    /// <summary>Seconds after a miss when "idle" is set back to 0.</summary>
+    public const double IdleRecovery = 3.0;
+
+    /// <summary>Copy of the shared note speed, units per second before the speed factor.</summary>
+    public float speed;
+
+    /// <summary>The moving body: moved every frame, destroyed by a hit or a miss.</summary>
+    public SceneObject? passe;
+
+    public int score;
+    public float especial;
+    public int life;
+    public int combo;
+
+    /// <summary>The hit sound, played on a hit through contact-enter.</summary>
+    public SoundSource? acert;
+
+    /// <summary>The value last written to "idle".</summary>
+    public int idle;
+
+    private readonly Action _volt;
+
+    protected Note()
+    {
+        _volt = volt;
+    }
+
+    /// <summary>The tag of this lane's target ("bverde" ...).</summary>
+    public abstract string TargetTag { get; }
+
+    /// <summary>Multiplies <see cref="speed"/>: 2 for the four main lanes, 1 for orange and pink.</summary>
+    public abstract float SpeedFactor { get; }
+
+    /// <summary>The note's copy of its lane's press state (the class's own <c>race_*</c> field).</summary>
+    public abstract int LaneCopy { get; set; }
+
+    /// <summary>The static press state <c>pode</c> of the lane target class of this lane.</summary>
+    protected abstract int LanePressState { get; }
+
+    public override void Start() => speed = gerenciador_dance.veloz;
+
+    public void Update()
+    {
+        var settings = Settings;
+        life = settings.readInt(Keys.Life);
+        speed = gerenciador_dance.veloz;
+        especial = settings.readFloat(Keys.Especial);
+        score = settings.readInt(Keys.Score);
+        combo = settings.readInt(Keys.Combo);
+        LaneCopy = LanePressState;
+
+        // the component outlives its body: a hit or a miss has destroyed it
+        var body = passe;
+        if (body == null || body.IsDestroyed) return;
+        body.WorldPosition -= new Vector3(0, speed * SpeedFactor * Time.DeltaTimeF, 0);
+    }
+
+    public void OnContactEnter2D(SceneObject other)
+    {
+        if (other.Tag == MissTag)
+        {
+            Engine.Destroy(passe);
+            combo = 0;
+            Settings.writeInt(Keys.Combo, combo);
+            especial += 1f;
+            Settings.writeFloat(Keys.Especial, especial);
+            life -= 80;
+            Settings.writeInt(Keys.Life, life);
+            idle = 2;
+            Settings.writeInt(Keys.Idle, idle);
+            StartRoutine(IdleRecovery, _volt);
+        }
+        if (other.Tag == TargetTag && LaneCopy == 2)
+        {
+            Hit();
+            idle = 0;
+            Settings.writeInt(Keys.Idle, idle);
+            acert?.Play();
+        }
+    }
+
+    public void OnContactStay2D(SceneObject other)
+    {
+        if (other.Tag == TargetTag && LaneCopy == 2) Hit();
+    }
+
+    private void Hit()
+    {
+        Engine.Destroy(passe);
+        score += 2;
+        Settings.writeInt(Keys.Score, score);
+        especial -= 1f;
+        Settings.writeFloat(Keys.Especial, especial);
+        combo += 1;
+        Settings.writeInt(Keys.Combo, combo);
+    }
+
+    private void volt()
+    {
+        idle = 0;
+        Settings.writeInt(Keys.Idle, idle);
+    }
+}

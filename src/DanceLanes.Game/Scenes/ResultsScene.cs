@@ -1,0 +1,73 @@
+using System.Numerics;
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Rendering;
+using DanceLanes.Engine.UI;
+using DanceLanes.Game.Art;
+using DanceLanes.Game.Screens;
+using static DanceLanes.Game.Scenes.SceneKit;
+
+namespace DanceLanes.Game.Scenes;
+
+/// <summary>
+/// The two results scenes: "gameover" when life ran out (red, under a red spotlight), "gameover2" when the song was
+/// danced to its end (gold, a burst of light, applause). Both show score, high score and popularity and offer play
+/// again, menu and the maker's page; Enter plays again, Escape goes to the menu.
+/// </summary>
+public static class ResultsScene
+{
+    public static void Register(GameEngine engine, GameOptions options)
+    {
+        string url = options.StoreUrl;
+        engine.Scenes.Register(DanceLanesGame.LostScene, e => Build(e, finished: false, url));
+        engine.Scenes.Register(DanceLanesGame.FinishedScene, e => Build(e, finished: true, url));
+    }
+
+    public static void Build(GameEngine engine, bool finished, string storeUrl)
+    {
+        var over = engine.CreateObject("ger_over").AddComponent<ger_over>();
+        over.storeUrl = storeUrl;
+        var back = engine.CreateObject("SceneMager").AddComponent<SceneMager>();
+
+        Rgba mood = finished ? MenuLook.Gold : Palette.vermelho;
+        var canvas = Canvas(engine, "results canvas");
+        MenuLook.Backdrop(engine, canvas);
+        var light = MenuLook.Art(engine, canvas, "light", finished ? "special_burst" : "spot_vermelho", At(540, 1560),
+            finished ? new Vector2(1000, 1000) : new Vector2(900, 900));
+        light.Additive = true;
+        light.Color = new Rgba(1, 1, 1, finished ? 0.55f : 0.7f);
+        Label(canvas, "headline", finished ? "Song complete!" : "Out of life!", MenuLook.TitleSize, mood,
+            At(540, 1610), new Vector2(1060, 170), bold: true);
+        Label(canvas, "subline", finished ? "What a show! The crowd loves you." : "The crowd wants more. Try again?",
+            MenuLook.BodySize, MenuLook.Text, At(540, 1470), new Vector2(1040, 80));
+        MenuLook.LaneStripes(canvas, At(540, 1385), 520);
+
+        var panel = MenuLook.Panel(engine, canvas, "results", "panel_wide", At(540, 1100), new Vector2(920, 405)).Object;
+        over.sco = Row(panel, "Score", "sco", -100, MenuLook.Text);
+        over.high = Row(panel, "High score", "high", -202, MenuLook.Gold);
+        over.pop = Row(panel, "Popularity", "pop", -304, MenuLook.Accent);
+
+        MenuLook.Button(engine, canvas, "play again", "PLAY AGAIN", over.gameplay, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
+            At(540, 650), new Vector2(660, 180), 64, DanceLanesGame.StartControl);
+        MenuLook.Button(engine, canvas, "menu", "MENU", over.Menu, MenuLook.Plain, ButtonSize.Medium, MenuLook.ButtonPlain,
+            At(300, 450), new Vector2(420, 143), 48);
+        MenuLook.Button(engine, canvas, "more games", "MORE GAMES", over.openLink, MenuLook.Plain, ButtonSize.Medium,
+            MenuLook.ButtonPlain, At(780, 450), new Vector2(420, 143), 42);
+        KeyControl(canvas, "back key", DanceLanesGame.BackControl, back.GoMenu);
+        Label(canvas, "keys", "Enter plays again, Escape goes to the menu", MenuLook.SmallSize, MenuLook.TextDim,
+            At(540, 270), new Vector2(1000, 60));
+
+        if (finished)
+        {
+            var applause = Sound(canvas, "applause", MenuLook.Sound(engine, s => s.Applause), 0.8f);
+            applause.PlayOnStart = true;
+        }
+    }
+
+    private static TextLabel Row(SceneObject panel, string caption, string name, float y, Rgba colour)
+    {
+        Label(panel, caption, caption, 46, MenuLook.TextDim, new Vector2(0f, 1f), new Vector2(420, 90), new Vector2(290, y),
+            TextAlign.MiddleLeft);
+        return Label(panel, name, "0", 80, colour, new Vector2(1f, 1f), new Vector2(400, 100), new Vector2(-270, y),
+            TextAlign.MiddleRight, bold: true);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Rendering;
+using DanceLanes.Engine.UI;
+
+namespace DanceLanes.Game.Scenes;
+
+/// <summary>
+/// Small builders for screen objects: a canvas, groups, panels, pictures, labels and buttons placed by
+/// anchor (0..1 in the parent), size and offset in reference units.
+/// </summary>
+public static class SceneKit
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The anchor of a point of the reference screen (for objects in a full-screen parent).</summary>
+    public static Vector2 At(float x, float y) => new(x / GameEngine.ScreenWidth, y / GameEngine.ScreenHeight);
+
+    public static readonly Vector2 ScreenSize = new(GameEngine.ScreenWidth, GameEngine.ScreenHeight);
+
+    /// <summary>A root canvas: its rectangle is the whole screen.</summary>
+    public static SceneObject Canvas(GameEngine engine, string name, int sortOrder = 0, bool modal = false)
+    {
+        var o = engine.CreateObject(name);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.Modal = modal;
+        return o;
+    }
+
+    /// <summary>An empty rectangle that holds other objects (a page, a row).</summary>
+    public static SceneObject Group(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var o = parent.Engine.CreateObject(name, parent);
+        o.AddComponent<RectLayout>().Place(anchor, size, offset);
+        return o;
+    }
+
+    /// <summary>A group that fills its parent.</summary>
+    public static SceneObject Fill(SceneObject parent, string name)
+    {
+        var o = parent.Engine.CreateObject(name, parent);
+        o.AddComponent<RectLayout>().Stretch();
+        return o;
+    }
+
+    /// <summary>A sprite stretched over a rectangle, tinted; without a sprite the host fills the rectangle with the tint.</summary>
+    public static Image Picture(SceneObject parent, string name, Sprite? sprite, Vector2 anchor, Vector2 size,
+        Vector2 offset = default, Rgba? color = null)
+    {
+        var o = Group(parent, name, anchor, size, offset);
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color ?? Rgba.White;
+        return image;
+    }
+
+    /// <summary>A tinted panel behind other objects (a picture that fills <paramref name="size"/>).</summary>
+    public static Image Panel(SceneObject parent, string name, Sprite? sprite, Rgba color, Vector2 anchor, Vector2 size,
+        Vector2 offset = default) => Picture(parent, name, sprite, anchor, size, offset, color);
+
+    /// <summary>A text label in its own rectangle.</summary>
+    public static TextLabel Label(SceneObject parent, string name, string text, float fontSize, Rgba color,
+        Vector2 anchor, Vector2 size, Vector2 offset = default, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
+    {
+        var o = Group(parent, name, anchor, size, offset);
+        var label = o.AddComponent<TextLabel>();
+        label.Text.Set(text);
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = align;
+        label.Font = bold ? FontHandle.DefaultBold : FontHandle.Default;
+        label.BoxSize = size;
+        return label;
+    }
+
+    /// <summary>
+    /// A button: a picture that the pointer presses, with a centred label as its child ("text").
+    /// <paramref name="controlName"/> also lets a bound key press it.
+    /// </summary>
+    public static Button Button(SceneObject parent, string name, string text, Action onPress, Sprite? sprite,
+        Vector2 anchor, Vector2 size, Vector2 offset = default, float fontSize = 44, Rgba? textColor = null,
+        string controlName = "", Rgba? color = null)
+    {
+        var image = Picture(parent, name, sprite, anchor, size, offset, color);
+        var button = image.Object.AddComponent<Button>();
+        button.OnPress = onPress;
+        button.ControlName = controlName;
+        if (text.Length > 0)
+            Label(image.Object, "text", text, fontSize, textColor ?? Rgba.White, Centre, size, bold: true);
+        return button;
+    }
+
+    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
+    public static TextLabel? LabelOf(Button button) => button.Object.Find("text")?.GetComponent<TextLabel>();
+
+    /// <summary>A control that only keys press (bound by name), e.g. Enter on a page.</summary>
+    public static Control KeyControl(SceneObject parent, string name, string controlName, Action onPress)
+    {
+        var o = parent.Engine.CreateObject(name, parent);
+        var control = o.AddComponent<Control>();
+        control.ControlName = controlName;
+        control.OnPress = onPress;
+        return control;
+    }
+
+    /// <summary>A sound source in the scene.</summary>
+    public static SoundSource Sound(SceneObject parent, string name, AudioClip? clip, float volume = 1f)
+    {
+        var o = parent.Engine.CreateObject(name, parent);
+        var source = o.AddComponent<SoundSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        return source;
+    }
+
+    /// <summary>
+    /// A sound source that outlives scene loads (a click that starts the next scene is not cut off).
+    /// Made once per engine and name; later calls return the same source.
+    /// </summary>
+    public static SoundSource KeptSound(GameEngine engine, string name, AudioClip? clip, float volume = 1f)
+    {
+        const string holder = "kept sounds";
+        var root = engine.FindIncludingInactive(holder);
+        if (root == null || root.IsDestroyed)
+        {
+            root = engine.CreateObject(holder);
+            engine.KeepAlive(root);
+        }
+        var existing = root.Find(name)?.GetComponent<SoundSource>();
+        if (existing != null)
+        {
+            existing.Clip = clip;
+            existing.Volume = volume;
+            return existing;
+        }
+        return Sound(root, name, clip, volume);
+    }
+}

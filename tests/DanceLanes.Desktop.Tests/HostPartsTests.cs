@@ -1,0 +1,106 @@
+using DanceLanes.Engine.Core;
+
+namespace DanceLanes.Desktop.Tests;
+
+public class HostPartsTests
+{
+    [Theory]
+    [InlineData("720x1280", true, 720, 1280)]
+    [InlineData("540X960", true, 540, 960)]
+    [InlineData(" 1080x1920 ", true, 1080, 1920)]
+    [InlineData("180x320", true, 180, 320)]
+    [InlineData("179x320", false, 0, 0)]
+    [InlineData("720x", false, 0, 0)]
+    [InlineData("x720", false, 0, 0)]
+    [InlineData("720x1280x3", false, 0, 0)]
+    [InlineData("-720x1280", false, 0, 0)]
+    [InlineData("99999x1280", false, 0, 0)]
+    [InlineData("", false, 0, 0)]
+    public void Window_sizes(string text, bool ok, int w, int h)
+    {
+        Assert.Equal(ok, HostOptions.TryParseWindowSize(text, out int width, out int height));
+        if (ok) Assert.Equal((w, h), (width, height));
+    }
+
+    [Theory]
+    [InlineData("always", true)]
+    [InlineData("never", true)]
+    [InlineData("0", true)]
+    [InlineData("1", true)]
+    [InlineData("0.5", true)]
+    [InlineData("-0.1", false)]
+    [InlineData("1.01", false)]
+    [InlineData("Always", false)]
+    [InlineData("NaN", false)]
+    public void Ad_fill(string text, bool ok) => Assert.Equal(ok, HostOptions.IsValidAdFill(text));
+
+    [Fact]
+    public void Log_lines_carry_a_time_stamp_and_level()
+    {
+        var log = new Log();
+        var output = new StringWriter();
+        using (new ConsoleLog(log, output))
+        {
+            log.Info("hello");
+            log.Error("broken");
+        }
+        log.Info("after dispose");
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d INFO  hello$", lines[0]);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d ERROR broken$", lines[1]);
+    }
+
+    [Fact]
+    public void Screenshot_names_never_overwrite()
+    {
+        string folder = Directory.CreateTempSubdirectory("dl-shots").FullName;
+        try
+        {
+            var now = new DateTime(2025, 1, 31, 14, 25, 1);
+            string first = Screenshots.NextPath(folder, now);
+            Assert.Equal(Path.Combine(folder, "dancelanes-20250131-142501.png"), first);
+            File.WriteAllText(first, "");
+            string second = Screenshots.NextPath(folder, now);
+            Assert.Equal(Path.Combine(folder, "dancelanes-20250131-142501-2.png"), second);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Font_code_points_cover_latin_1()
+    {
+        var points = new HashSet<int>(FontCache.CodePoints);
+        foreach (char c in "AZaz09 ~áàâãäçéêíóôõúüñÁÇÉÕß¡¿€…") Assert.Contains((int)c, points);
+    }
+}
+
+public class SteadyAllocationsTests
+{
+    private static byte[]? _keep;
+
+    [Fact]
+    public void Counts_steady_frames_and_skips_the_warm_up_after_each_scene_load()
+    {
+        var steady = new SteadyAllocations();
+        long frame = 0;
+        for (; frame < SteadyAllocations.WarmUpFrames; frame++) steady.EndFrame(frame);
+        _keep = new byte[100_000]; // warm-up of the start: not counted
+        steady.EndFrame(frame++);
+
+        _keep = new byte[200_000]; // steady: counted
+        steady.EndFrame(frame++);
+        Assert.InRange(steady.Total, 200_000, 250_000);
+
+        steady.SceneLoaded(frame);
+        _keep = new byte[1_000_000]; // the new scene's warm-up: not counted
+        for (int i = 0; i <= SteadyAllocations.WarmUpFrames; i++) steady.EndFrame(frame++);
+        steady.EndFrame(frame++);
+        Assert.InRange(steady.Total, 200_000, 250_000);
+        Assert.Equal(2, steady.Frames);
+        Assert.NotNull(_keep);
+    }
+}

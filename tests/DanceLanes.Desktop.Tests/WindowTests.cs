@@ -1,0 +1,106 @@
+using System.Numerics;
+using DanceLanes.Engine.Rendering;
+
+namespace DanceLanes.Desktop.Tests;
+
+/// <summary>The real window under Xvfb: the sample scene drawn where it belongs, at two window sizes.</summary>
+[Collection(XvfbCollection.Name)]
+public class WindowTests
+{
+    private readonly XvfbFixture _x;
+
+    public WindowTests(XvfbFixture x) => _x = x;
+
+    [XvfbFact]
+    public void Sample_scene_is_drawn_at_its_places_in_both_window_shapes()
+    {
+        // two windows at once: portrait exactly the reference shape, and landscape with bars at the sides
+        var sizes = new[] { (540, 960), (800, 600) };
+        var shots = new string[sizes.Length];
+        var runs = new HostProcess[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            shots[i] = Path.Combine(StartupTests.TempDir(), "shot.png");
+            runs[i] = HostProcess.Start(new[]
+            {
+                "--sample", "--frames", "30", "--window", $"{sizes[i].Item1}x{sizes[i].Item2}", "--mute",
+                "--screenshot", shots[i], "--data-dir", StartupTests.TempDir(),
+            }, _x.Environment());
+        }
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            using var run = runs[i];
+            Assert.True(run.WaitForExit(60) == 0, run.Stderr);
+            Assert.Contains($"Window {sizes[i].Item1}x{sizes[i].Item2}", run.Stderr);
+            CheckSample(Png.Read(shots[i]), sizes[i].Item1, sizes[i].Item2);
+        }
+    }
+
+    private static void CheckSample(Png png, int w, int h)
+    {
+        Assert.Equal((w, h), (png.Width, png.Height));
+        var box = new Letterbox(w, h);
+        string where = $"window {w}x{h}";
+
+        for (int i = 0; i < 4; i++)
+            AssertColour(png, box, SampleScene.PadCentres[i], SampleScene.PadColours[i], $"pad {i + 1}, {where}");
+        AssertColour(png, box, new Vector2(100, 1000), SampleScene.BackdropColour, $"backdrop, {where}");
+        AssertColour(png, box, SampleScene.ButtonCentre - new Vector2(220, 0), SampleScene.ButtonColour, $"button, {where}");
+
+        // the hand: pivoted at its near end, flipped (it points left), turned a quarter counter-clockwise (down)
+        var hand = SampleScene.HandPivot;
+        AssertColour(png, box, hand - new Vector2(0, 40), SampleScene.HandNear, $"hand near its pivot, {where}");
+        AssertColour(png, box, hand - new Vector2(0, SampleScene.HandLength - 40), SampleScene.HandFar, $"hand far end, {where}");
+        AssertColour(png, box, hand + new Vector2(0, 40), SampleScene.BackdropColour, $"above the hand, {where}");
+        AssertColour(png, box, hand + new Vector2(60, -40), SampleScene.BackdropColour, $"beside the hand, {where}");
+
+        // the filled bar shows its left half only; the slider its left three quarters
+        float barLeft = SampleScene.BarCentre.X - SampleScene.BarSize.X / 2;
+        AssertColour(png, box, new Vector2(barLeft + 100, SampleScene.BarCentre.Y), SampleScene.BarFill, $"bar fill, {where}");
+        AssertColour(png, box, new Vector2(barLeft + 700, SampleScene.BarCentre.Y), SampleScene.BarBack, $"bar back, {where}");
+        float sliderLeft = SampleScene.SliderCentre.X - SampleScene.SliderSize.X / 2;
+        AssertColour(png, box, new Vector2(sliderLeft + 500, SampleScene.SliderCentre.Y), SampleScene.SliderFill, $"slider fill, {where}");
+        AssertColour(png, box, new Vector2(sliderLeft + 740, SampleScene.SliderCentre.Y), SampleScene.SliderBack, $"slider back, {where}");
+
+        // the title: white letters in its box, centred; nothing white just above it
+        var (count, minX, maxX) = WhitePixels(png, box, new Vector2(60, 1380), new Vector2(1020, 1530));
+        Assert.True(count > 200, $"title letters missing ({count} white pixels), {where}");
+        float centre = box.WindowToReference(new Vector2((minX + maxX) / 2f, 0)).X;
+        Assert.InRange(centre, 540 - 25, 540 + 25);
+        Assert.Equal(0, WhitePixels(png, box, new Vector2(60, 1545), new Vector2(1020, 1610)).Count);
+
+        if (box.HasBars)
+        {
+            var bar = png[box.Left / 2, h / 2];
+            Assert.Equal((SceneDrawer.Backdrop.R, SceneDrawer.Backdrop.G, SceneDrawer.Backdrop.B), (bar.R, bar.G, bar.B));
+            Assert.True(bar.R + bar.G + bar.B > 30, "the bars are a backdrop, not black");
+        }
+    }
+
+    private static void AssertColour(Png png, Letterbox box, Vector2 reference, Rgba expected, string what)
+    {
+        var p = box.ReferenceToWindow(reference);
+        var (r, g, b, _) = png[(int)p.X, (int)p.Y];
+        const int tolerance = 6;
+        bool close = Math.Abs(r - expected.R8) <= tolerance && Math.Abs(g - expected.G8) <= tolerance && Math.Abs(b - expected.B8) <= tolerance;
+        Assert.True(close, $"{what}: pixel ({(int)p.X},{(int)p.Y}) is ({r},{g},{b}), expected ({expected.R8},{expected.G8},{expected.B8})");
+    }
+
+    /// <summary>Near-white pixels in a reference rectangle: their count and horizontal extent in window pixels.</summary>
+    private static (int Count, int MinX, int MaxX) WhitePixels(Png png, Letterbox box, Vector2 min, Vector2 max)
+    {
+        var a = box.ReferenceToWindow(new Vector2(min.X, max.Y));
+        var b = box.ReferenceToWindow(new Vector2(max.X, min.Y));
+        int count = 0, minX = int.MaxValue, maxX = int.MinValue;
+        for (int y = (int)a.Y; y < (int)b.Y; y++)
+        for (int x = (int)a.X; x < (int)b.X; x++)
+        {
+            var (r, g, bl, _) = png[x, y];
+            if (r < 235 || g < 235 || bl < 235) continue;
+            count++;
+            minX = Math.Min(minX, x);
+            maxX = Math.Max(maxX, x);
+        }
+        return (count, minX, maxX);
+    }
+}

@@ -1,0 +1,159 @@
+using DanceLanes.Engine.Animation;
+using DanceLanes.Engine.Input;
+using DanceLanes.Game.Notes;
+using DanceLanes.Game.Scenes;
+using DanceLanes.Game.State;
+
+namespace DanceLanes.Game.Tests.Scenarios;
+
+public class SongScenarioTests
+{
+    [Fact]
+    public void An_autoplayed_amateur_song_runs_to_the_end_and_unlocks_song_2()
+    {
+        var h = new GameplayHarness(song: 1, difficulty: 1, autoplay: true);
+        int lowest = int.MaxValue, last = 0;
+        bool missed = false, lifeFell = false;
+        string? end = null;
+        while (end == null && h.Engine.Clock.Time < 200)
+        {
+            h.Run(1);
+            int life = h.Settings.readInt(Keys.Life);
+            lifeFell |= last > 0 && life < last; // no miss, no empty press
+            last = life;
+            lowest = Math.Min(lowest, life);
+            missed |= h.Settings.readInt(Keys.Idle) == 2;
+            end = h.Requested.Find(r => r != DanceLanesGame.GameplayScene);
+        }
+
+        Assert.False(missed);
+        Assert.False(lifeFell);
+        Assert.True(h.NotesSpawned > 150);
+
+        Assert.Equal(DanceLanesGame.FinishedScene, end);
+        Assert.InRange(h.Engine.Clock.Time, 149.9, 150.2);
+        Assert.True(h.Settings.readInt("pop_ama1") > 500, $"popularity {h.Settings.readInt("pop_ama1")}");
+        Assert.Equal(2, h.Settings.readInt(Keys.Block2));
+        Assert.True(h.Settings.readInt(Keys.Score) > 0);
+        // the best score is recorded at the choreography's steps: the hits after the last step are not in it
+        Assert.InRange(h.Settings.readInt("high_ama1"), h.Settings.readInt(Keys.Score) - 20, h.Settings.readInt(Keys.Score));
+    }
+
+    [Fact]
+    public void A_song_with_no_input_is_lost_once_life_falls_below_1()
+    {
+        var h = new GameplayHarness(song: 3, difficulty: 2);
+
+        var end = h.RunToEnd();
+
+        Assert.Equal(DanceLanesGame.LostScene, end);
+        int life = h.Settings.readInt(Keys.Life);
+        Assert.True(life < 1);
+        // the step that found life below 1 stored it as the popularity first
+        Assert.Equal(h.Manager.life, h.Settings.readInt("pop_med3"));
+        Assert.True(h.Settings.readInt("pop_med3") < 1);
+        Assert.Equal(0, h.Settings.readInt(Keys.Block4));
+        Assert.DoesNotContain(DanceLanesGame.FinishedScene, h.Requested);
+    }
+
+    [Fact]
+    public void Leaving_during_the_countdown_opens_the_menu_and_no_results()
+    {
+        var h = new GameplayHarness();
+        h.RunUntil(2.5);
+        h.Engine.Input.KeyDown(Key.Escape);
+        h.Run(1);
+        h.Run(600);
+
+        Assert.Equal(new[] { DanceLanesGame.MenuScene }, h.Requested);
+        Assert.Equal(DanceLanesGame.MenuScene, h.Engine.Scenes.Current.Name);
+    }
+
+    [Fact]
+    public void The_scene_has_what_the_game_looks_up()
+    {
+        var h = new GameplayHarness(dancer: 2);
+        h.Run(1);
+        foreach (var tag in GameplayScene.TargetTags) Assert.NotNull(h.Engine.FindWithTag(tag));
+        Assert.NotNull(h.Engine.FindWithTag("passou"));
+        var player = h.Engine.FindWithTag("Player");
+        Assert.Equal("Player2", player?.Name);
+        Assert.Null(h.Engine.Find("Player1"));
+    }
+}
+
+public class CarriedPressWindowTests
+{
+    [Fact]
+    public void A_press_window_open_when_the_scene_changes_stays_open_into_the_next_song_until_a_release()
+    {
+        var h = new GameplayHarness(song: 1, difficulty: 1);
+        var green = h.Target<butverde>();
+        while (green.teste_verde != 2) h.Run(1); // the first green note reaches its target
+        h.Engine.Input.KeyDown(Key.D); // a good press, held
+        h.Run(1);
+        Assert.Equal(2, butverde.pode);
+        h.Engine.Scenes.Load(DanceLanesGame.GameplayScene); // the results screen's replay, within the window
+        h.Run(1);
+        Assert.Equal(2, butverde.pode); // its zerar went with the old scene
+
+        // nothing is pressed: every point now comes from a green note meeting its target
+        int greenHits = 0;
+        while (h.Engine.Clock.Time < 40 && greenHits < 3)
+        {
+            int before = h.Settings.readInt(Keys.Score);
+            h.Run(1);
+            if (h.Settings.readInt(Keys.Score) > before) greenHits++;
+        }
+        Assert.Equal(3, greenHits); // green notes score on contact, no press needed
+        Assert.Equal(2, butverde.pode);
+
+        // the key held over the scene change was never pressed on this scene's control: a new tap on the lane closes it
+        h.Engine.Input.KeyUp(Key.D);
+        h.Engine.Input.KeyDown(Key.D);
+        h.Engine.Input.KeyUp(Key.D);
+        h.Run(1);
+        Assert.Equal(0, butverde.pode);
+    }
+}
+
+public class SteadyFrameAllocationTests
+{
+    /// <summary>What the engine itself allocates for each destroyed object (a boxed enumerator of its components).</summary>
+    private const long EngineBytesPerDestroy = 40;
+
+    [Fact]
+    public void Steady_gameplay_frames_allocate_nothing_of_their_own()
+    {
+        var h = new GameplayHarness(song: 2, difficulty: 2, autoplay: true);
+        var m = h.Manager;
+        // every clip and pose once, so each has its bindings
+        foreach (var dancer in new[] { m.boy!, m.girl! })
+        {
+            foreach (var clip in GameplayScene.DancerClipNames) dancer.Play(clip);
+            var states = dancer.Object.GetComponent<StateAnimator>()!;
+            foreach (var pose in GameplayScene.PoseNames) { states.Play(pose); h.Run(1); }
+        }
+        h.RunUntil(30);
+        int hitsBefore = h.Settings.readInt(Keys.Combo);
+        int bodiesBefore = BodiesGone(h);
+        (m.verde, m.vermelho, m.azul, m.amarelo) = (null, null, null, null); // the steps go on, spawning nothing
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Run(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int destroyed = BodiesGone(h) - bodiesBefore;
+        Assert.True(destroyed > 0 && h.Settings.readInt(Keys.Combo) > hitsBefore); // notes in flight were hit meanwhile
+        Assert.InRange(allocated, 0, EngineBytesPerDestroy * destroyed);
+        Assert.Empty(h.Requested);
+    }
+
+    private static int BodiesGone(GameplayHarness h)
+    {
+        int n = 0;
+        foreach (var note in h.Manager.canvas1!.Object.Children)
+            if (note.Children.Count == 0) n++;
+        return n;
+    }
+}

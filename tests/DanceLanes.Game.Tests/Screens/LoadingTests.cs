@@ -1,0 +1,92 @@
+using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Core;
+using DanceLanes.Game.Play;
+using DanceLanes.Game.Screens;
+
+namespace DanceLanes.Game.Tests.Screens;
+
+public class LoadingTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private static (GameEngine Engine, List<string> Asked) Loading(int song, SongBank? bank = null)
+    {
+        GameStatics.Reset();
+        var e = ScreenKit.NewGame("never");
+        if (bank != null) e.Services.Register(bank);
+        e.Settings.writeInt("music", song);
+        var asked = new List<string>();
+        e.Scenes.LoadRequested += asked.Add;
+        e.Open(DanceLanesGame.LoadScene);
+        return (e, asked);
+    }
+
+    /// <summary>A song bank whose songs are made only when the test lets them finish.</summary>
+    private sealed class GatedSongs
+    {
+        public readonly ManualResetEventSlim Halfway = new(), Release = new();
+        public bool Fail;
+
+        public SongBank Bank() => new((song, progress, _) =>
+        {
+            progress?.Invoke(0.5f);
+            Halfway.Set();
+            Release.Wait(Patience);
+            if (Fail) throw new InvalidOperationException("no synthesiser");
+            return new AudioClip("musica" + song, new float[2]);
+        });
+    }
+
+    [Fact]
+    public void Without_a_song_bank_the_bar_fills_briefly_then_the_song_starts()
+    {
+        var (e, asked) = Loading(4);
+        var screen = e.FindComponent<LoadingScreen>()!;
+        e.RunSeconds(0.25);
+        Assert.Empty(asked);
+        Assert.InRange(screen.Shown, 0.3f, 0.7f);
+        Assert.Equal("Music 4", e.TextOf("song"));
+        e.RunSeconds(0.3);
+        Assert.Equal(new[] { DanceLanesGame.GameplayScene }, asked);
+        Assert.Equal(DanceLanesGame.GameplayScene, e.Scenes.Current.Name);
+    }
+
+    [Fact]
+    public void The_bar_follows_the_song_being_made_and_a_made_song_is_not_made_again()
+    {
+        var gate = new GatedSongs();
+        var bank = gate.Bank();
+        var (e, asked) = Loading(2, bank);
+        var screen = e.FindComponent<LoadingScreen>()!;
+        Assert.True(gate.Halfway.Wait(Patience));
+        e.RunSeconds(2);
+        Assert.Empty(asked);
+        Assert.Equal(0.5f, screen.Shown);
+        Assert.Equal("50%", e.TextOf("percent"));
+
+        gate.Release.Set();
+        var job = bank.Request(2);
+        Assert.True(SpinWait.SpinUntil(() => job.IsDone, Patience));
+        e.Run(1);
+        Assert.Equal(new[] { DanceLanesGame.GameplayScene }, asked);
+
+        e.Open(DanceLanesGame.LoadScene);
+        e.RunSeconds(0.6);
+        Assert.Equal(2, asked.Count);
+        Assert.Equal(1, bank.Renders);
+    }
+
+    [Fact]
+    public void A_song_that_cannot_be_made_is_logged_and_play_goes_on()
+    {
+        var gate = new GatedSongs { Fail = true };
+        gate.Release.Set();
+        var bank = gate.Bank();
+        var (e, asked) = Loading(3, bank);
+        var job = bank.Request(3);
+        Assert.True(SpinWait.SpinUntil(() => job.IsDone, Patience));
+        e.RunSeconds(0.6);
+        Assert.Single(asked);
+        Assert.True(e.Logged("Music 3 could not be made: no synthesiser"));
+    }
+}

@@ -1,0 +1,81 @@
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Input;
+using DanceLanes.Engine.UI;
+using DanceLanes.Game.Platform;
+
+namespace DanceLanes.Game.Tests.Screens;
+
+/// <summary>Remembers the addresses it is asked to open.</summary>
+internal sealed class RecordingLinkOpener : ILinkOpener
+{
+    public List<Uri> Opened { get; } = new();
+    public void Open(Uri address) => Opened.Add(address);
+}
+
+/// <summary>A game installed in a headless engine, with a recording link opener, and ways to tap and press keys.</summary>
+internal static class ScreenKit
+{
+    public const double Frame = 1.0 / 60.0;
+
+    public static GameEngine NewGame(string adFill = "always", bool autoplay = false, ulong seed = 1)
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = seed, WallClock = () => 0 });
+        engine.Services.Register<ILinkOpener>(new RecordingLinkOpener());
+        DanceLanesGame.Install(engine, new GameOptions { AdFill = adFill, Autoplay = autoplay });
+        return engine;
+    }
+
+    public static HouseAds Ads(this GameEngine engine) => (HouseAds)engine.Services.Get<IAdvertising>();
+
+    public static RecordingLinkOpener Links(this GameEngine engine) => (RecordingLinkOpener)engine.Services.Get<ILinkOpener>();
+
+    /// <summary>Loads a scene at once and runs its first frame.</summary>
+    public static void Open(this GameEngine engine, string scene)
+    {
+        engine.Scenes.LoadNow(scene);
+        engine.Tick(Frame);
+    }
+
+    public static void Run(this GameEngine engine, int frames)
+    {
+        for (int i = 0; i < frames; i++) engine.Tick(Frame);
+    }
+
+    public static void RunSeconds(this GameEngine engine, double seconds) => engine.Run((int)Math.Ceiling(seconds / Frame));
+
+    /// <summary>Taps the middle of the shown button with this name (a pointer press and release), then runs one frame.</summary>
+    public static void Tap(this GameEngine engine, string buttonName)
+    {
+        var o = engine.Find(buttonName) ?? throw new InvalidOperationException($"no shown object '{buttonName}'");
+        var button = o.GetComponent<Button>() ?? throw new InvalidOperationException($"'{buttonName}' is not a button");
+        var (min, max) = button.WorldRect();
+        var c = (min + max) * 0.5f;
+        engine.Input.PointerDown(c.X, c.Y);
+        engine.Input.PointerUp(c.X, c.Y);
+        engine.Tick(Frame);
+    }
+
+    /// <summary>Presses and releases a key within one frame.</summary>
+    public static void Press(this GameEngine engine, Key key)
+    {
+        engine.Input.KeyDown(key);
+        engine.Input.KeyUp(key);
+        engine.Tick(Frame);
+    }
+
+    public static TextLabel LabelNamed(this GameEngine engine, string name) =>
+        engine.FindIncludingInactive(name)?.GetComponent<TextLabel>() ?? throw new InvalidOperationException($"no label '{name}'");
+
+    public static string TextOf(this GameEngine engine, string name) => engine.LabelNamed(name).TextString;
+
+    public static int Read(this GameEngine engine, string key) => engine.Settings.readInt(key);
+
+    public static bool Logged(this GameEngine engine, string line) => engine.Log.Contains(line);
+
+    public static int CountLogged(this GameEngine engine, string line)
+    {
+        int n = 0;
+        foreach (var l in engine.Log.Recent) if (l.Text == line) n++;
+        return n;
+    }
+}
