@@ -191,8 +191,10 @@ public sealed class GameEngine : IDisposable
     {
         for (int i = o.Children.Count - 1; i >= 0; i--) DestroyNow(o.Children[i], detach: false);
         o.IsDestroyed = true;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             Unregister(c);

@@ -55,11 +55,13 @@ public sealed class Scene
     private static T? Search<T>(SceneObject o, bool includeInactive) where T : class
     {
         if (!includeInactive && !o.ActiveSelf) return null;
-        foreach (var c in o.Components)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled)) return t;
-        foreach (var child in o.Children)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed && (includeInactive || components[i].Enabled)) return t;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = Search<T>(child, includeInactive);
+            var f = Search<T>(children[i], includeInactive);
             if (f != null) return f;
         }
         return null;

@@ -46,6 +46,12 @@ public sealed class InputRouter
     public IReadOnlyList<string> ControlsOf(Key key) =>
         _bindings.TryGetValue(key, out var list) ? list : Array.Empty<string>();
 
+    private void PressBound(Key key, bool press)
+    {
+        if (!_bindings.TryGetValue(key, out var names)) return;
+        for (int i = 0; i < names.Count; i++) _engine.Ui.PressControls(names[i], press);
+    }
+
     internal void Process()
     {
         while (_queue.TryDequeue(out var e))
@@ -55,11 +61,11 @@ public sealed class InputRouter
             {
                 case InputKind.KeyDown:
                     if (!_down.Add(e.Key)) break; // a held key is one press
-                    foreach (var name in ControlsOf(e.Key)) _engine.Ui.PressControls(name, press: true);
+                    PressBound(e.Key, press: true);
                     break;
                 case InputKind.KeyUp:
                     if (!_down.Remove(e.Key)) break;
-                    foreach (var name in ControlsOf(e.Key)) _engine.Ui.PressControls(name, press: false);
+                    PressBound(e.Key, press: false);
                     break;
                 case InputKind.PointerDown:
                 {

@@ -91,7 +91,7 @@ public sealed class GameSprites
         Vallox = rigs[1];
         Queue(() => ShowcaseArt.Portrait("portrait_qor", Qor));
         Queue(() => ShowcaseArt.Portrait("portrait_vallox", Vallox));
-        Queue(() => ShowcaseArt.AdvertFull("advert_full", Qor, Vallox));
+        Queue(() => ShowcaseArt.AdvertFull("advert_full", Qor, Vallox, All["logo"]));
         RunJobs();
         foreach (var s in Qor.Sprites) All.Add(s.Name, s);
         foreach (var s in Vallox.Sprites) All.Add(s.Name, s);

@@ -119,11 +119,8 @@ public class CarriedPressWindowTests
 
 public class SteadyFrameAllocationTests
 {
-    /// <summary>What the engine itself allocates for each destroyed object (a boxed enumerator of its components).</summary>
-    private const long EngineBytesPerDestroy = 40;
-
     [Fact]
-    public void Steady_gameplay_frames_allocate_nothing_of_their_own()
+    public void Steady_gameplay_frames_allocate_nothing_even_while_notes_are_destroyed()
     {
         var h = new GameplayHarness(song: 2, difficulty: 2, autoplay: true);
         var m = h.Manager;
@@ -145,7 +142,7 @@ public class SteadyFrameAllocationTests
 
         int destroyed = BodiesGone(h) - bodiesBefore;
         Assert.True(destroyed > 0 && h.Settings.readInt(Keys.Combo) > hitsBefore); // notes in flight were hit meanwhile
-        Assert.InRange(allocated, 0, EngineBytesPerDestroy * destroyed);
+        Assert.Equal(0, allocated);
         Assert.Empty(h.Requested);
     }
 

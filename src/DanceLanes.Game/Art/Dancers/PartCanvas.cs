@@ -73,12 +73,15 @@ internal sealed class PartCanvas
             rim.WithAlpha(0f), rim.WithAlpha(rimStrength)), Blend.Atop);
     }
 
-    /// <summary>The colour layer over its outlines.</summary>
+    private Painter? _flat;
+
+    /// <summary>The colour layer over its outlines (worked out once: painting is over by then).</summary>
     private Painter Flatten()
     {
-        var flat = _ink.Clone();
-        flat.Composite(P);
-        return flat;
+        if (_flat != null) return _flat;
+        _flat = _ink.Clone();
+        _flat.Composite(P);
+        return _flat;
     }
 
     /// <summary>Paints <paramref name="paint"/> over the part of <paramref name="within"/> in a band of heights.</summary>

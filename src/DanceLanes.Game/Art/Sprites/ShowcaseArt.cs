@@ -77,7 +77,7 @@ public static class ShowcaseArt
     }
 
     /// <summary>A full-screen house advert: the logo, both dancers and notes raining around a "PLAY NOW" button.</summary>
-    public static Sprite AdvertFull(string name, DancerRig left, DancerRig right)
+    public static Sprite AdvertFull(string name, DancerRig left, DancerRig right, Sprite? logo = null)
     {
         const int w = 900, h = 1400;
         var p = new Painter(w, h);
@@ -86,7 +86,7 @@ public static class ShowcaseArt
         for (int i = 0; i < 4; i++)
         {
             float x = 150 + i * 200;
-            p.FillClipped(Shape.Box(x, h * 0.5f, 150, h), card, Paint.Vertical(0, h, Palette.Lane(i).WithAlpha(0f), Palette.Lane(i).WithAlpha(0.16f)), Blend.Add);
+            p.Fill(Shape.Box(x, h * 0.5f, 150, h - 60, 20), Paint.Vertical(30, h - 30, Palette.Lane(i).WithAlpha(0f), Palette.Lane(i).WithAlpha(0.16f)), Blend.Add);
         }
         var dice = new ArtKit.Dice(99);
         for (int i = 0; i < 14; i++)
@@ -94,7 +94,7 @@ public static class ShowcaseArt
             int lane = i % 4;
             Gem(p, 150 + lane * 200, dice.Range(480, h - 360), 30, Palette.Lane(lane));
         }
-        var logo = Logo("advert_logo");
+        logo ??= Logo("advert_logo");
         p.DrawSprite(logo, Matrix3x2.CreateScale(0.8f) * Matrix3x2.CreateTranslation(w * 0.5f - 400, 40));
 
         foreach (var (rig, x, look) in new[]
