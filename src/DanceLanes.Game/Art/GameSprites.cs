@@ -7,7 +7,7 @@ namespace DanceLanes.Game.Art;
 public enum ButtonSize { Small, Medium, Large, Round }
 
 /// <summary>
-/// Every picture of the game, painted once at start. Lane-indexed arrays run green, red, blue,
+/// Every picture of the game, painted once at start. Lane numbers run green, red, blue,
 /// yellow, orange, pink (<see cref="Palette.LaneNames"/>). <see cref="All"/> holds every sprite by name.
 /// </summary>
 public sealed class GameSprites
