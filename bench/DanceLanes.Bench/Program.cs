@@ -1,21 +1,29 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using DanceLanes.Bench;
 using DanceLanes.Desktop;
-using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
+using DanceLanes.Game;
 using Raylib_cs;
 
-// Frame time of the host drawing a stress scene (300 moving sprites, 40 changing texts) at 540 x 960, uncapped,
-// against a bare Raylib-cs loop drawing the same quads and texts, in the same window of the same run.
-// Needs an X display; without one it starts itself again under xvfb-run.
+// DanceLanes benchmarks: headless song simulation, allocation, input latency, the assets made at start, the store,
+// start-up, and frame time in a real window (the host against a bare Raylib-cs loop drawing the same, side by side).
+// Prints one table; --json prints the same figures as JSON; --quick runs fewer and shorter rounds.
+// Needs an X display for the window parts; without one it starts itself again under xvfb-run.
 
-const int Width = 540, Height = 960, WarmUp = 240, Measured = 600, Rounds = 2;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+bool quick = args.Contains("--quick"), json = args.Contains("--json");
+var parts = PartsAsked(args);
+if (args.Contains("--help") || args.Contains("-h"))
+{
+    Console.WriteLine("dotnet run -c Release --project bench/DanceLanes.Bench [-- [--quick] [--json] [--parts headless,assets,startup,window]]");
+    return 0;
+}
+
+bool needsWindow = parts.Contains("window") || parts.Contains("startup");
+if (needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     if (Environment.GetEnvironmentVariable("DANCELANES_BENCH_CHILD") != null || !Xvfb())
     {
@@ -31,134 +39,86 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     return child.ExitCode;
 }
 
+const int Width = 540, Height = 960;
+var report = new Report();
 var log = new Log();
-using var console = new ConsoleLog(log);
-RaylibTrace.Install(console, verbose: false);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-Raylib.InitWindow(Width, Height, "DanceLanes bench");
-if (!Raylib.IsWindowReady()) return 1;
-Raylib.SetTargetFPS(0);
-Raylib.SetExitKey(KeyboardKey.Null);
+var total = Stopwatch.StartNew();
+void Progress(string what) => Console.Error.WriteLine($"bench {total.Elapsed.TotalSeconds,6:0.0} s: {what}");
 
-var sprites = StressScene.MakeSprites();
-// rounds alternate, so that a slow patch of the machine does not land on one side only
-var hostTimes = new List<double>(Rounds * Measured);
-var bareTimes = new List<double>(Rounds * Measured);
-long hostAllocated = 0;
-for (int round = 0; round < Rounds; round++)
+// start-up first: the menu-to-song figure is then the first song of the process, as in a real run
+if (parts.Contains("startup"))
 {
-    hostAllocated += RunHost(hostTimes);
-    RunBare(bareTimes);
+    Progress("process start to the first frame");
+    StartupBench.FirstFrame(report, quick ? 2 : 5);
 }
-Raylib.CloseWindow();
-var host = Figures.Of(hostTimes.ToArray(), hostAllocated);
-var bare = Figures.Of(bareTimes.ToArray(), 0);
+if (parts.Contains("window") || parts.Contains("startup"))
+{
+    using var console = new ConsoleLog(log);
+    RaylibTrace.Install(console, verbose: false);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+    Raylib.InitWindow(Width, Height, "DanceLanes bench");
+    if (!Raylib.IsWindowReady()) return 1;
+    Raylib.SetTargetFPS(0);
+    Raylib.SetExitKey(KeyboardKey.Null);
+    if (parts.Contains("startup"))
+    {
+        Progress("menu to the song's first frame");
+        StartupBench.MenuToGameplay(report, log, quick ? 1 : 3);
+    }
+    if (parts.Contains("window"))
+    {
+        Progress("window: gameplay, host against the bare loop");
+        if (quick) GameplayWindowBench.Run(report, log, rounds: 2, warmUp: 120, measured: 300, recorded: 60);
+        else GameplayWindowBench.Run(report, log, rounds: 3, warmUp: 240, measured: 600, recorded: 120);
+        Progress("window: stress scene, host against the bare loop");
+        if (quick) StressBench.Run(report, log, rounds: 1, warmUp: 120, measured: 300);
+        else StressBench.Run(report, log, rounds: 2, warmUp: 240, measured: 600);
+    }
+    Raylib.CloseWindow();
+}
+if (parts.Contains("headless"))
+{
+    Progress("headless song simulation");
+    var assets = GameAssets.Create(withSongs: false);
+    HeadlessBench.SongSpeed(report, quick ? 2 : 5, assets);
+    HeadlessBench.SimulateCommand(report, quick ? 1 : 3);
+    Progress("allocation and collections over whole songs");
+    HeadlessBench.Allocation(report, quick ? 1 : 3, assets);
+    Progress("input latency");
+    HeadlessBench.Input(report, quick ? 20 : 80);
+}
+if (parts.Contains("assets"))
+{
+    Progress("sprites, sound effects, songs, store");
+    AssetBench.Sprites(report, quick ? 1 : 3);
+    AssetBench.Songs(report, quick ? new[] { 1 } : new[] { 1, 5, 10 });
+    AssetBench.Store(report, quick ? 3 : 5);
+}
+Progress("done");
 
-Console.WriteLine($"DanceLanes desktop bench: {StressScene.SpriteCount} sprites + {StressScene.TextCount} changing texts, {Width}x{Height}, uncapped,");
-Console.WriteLine($"  {Rounds} rounds of {Measured} measured frames (after {WarmUp} warm-up frames) each side, display {Environment.GetEnvironmentVariable("DISPLAY")}");
-Print("host (engine + drawer)", host);
-Print("bare Raylib-cs loop   ", bare);
-Console.WriteLine($"  ratio host/bare: fps {host.Fps / bare.Fps:0.00}, median frame time {host.Median / bare.Median:0.00}x, p99 {host.P99 / bare.P99:0.00}x");
-Console.WriteLine($"  host managed allocation over the measured frames: {host.Allocated} bytes");
+string title = $"DanceLanes bench{(quick ? " (quick)" : "")}: {Environment.ProcessorCount} cores, .NET {Environment.Version}, " +
+    $"window {Width}x{Height} uncapped on display {Environment.GetEnvironmentVariable("DISPLAY") ?? "-"}";
+var context = new Dictionary<string, string>
+{
+    ["quick"] = quick ? "true" : "false",
+    ["cores"] = Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture),
+    ["runtime"] = Environment.Version.ToString(),
+    ["os"] = System.Runtime.InteropServices.RuntimeInformation.OSDescription,
+    ["display"] = Environment.GetEnvironmentVariable("DISPLAY") ?? "",
+    ["window"] = $"{Width}x{Height}",
+    ["date"] = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
+};
+Console.WriteLine(json ? report.ToJson(title, context) : report.ToTable(title));
 return 0;
 
-static void Print(string name, Figures f) =>
-    Console.WriteLine($"  {name}: {f.Fps,7:0.0} fps   median {f.Median,6:0.000} ms   p99 {f.P99,6:0.000} ms");
-
-long RunHost(List<double> times)
+static HashSet<string> PartsAsked(string[] args)
 {
-    var engine = new GameEngine(new EngineOptions { Seed = 1, Log = log, Audio = new NullAudioOutput() });
-    StressScene.Register(engine, sprites);
-    engine.Scenes.LoadNow(StressScene.Name);
-    var textures = new TextureCache();
-    var fonts = new FontCache(log);
-    var drawer = new SceneDrawer(textures, fonts);
-    var pump = new InputPump(engine.Input);
-    long allocated = 0;
-    long last = Stopwatch.GetTimestamp();
-    for (int frame = 0; frame < WarmUp + Measured; frame++)
-    {
-        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        pump.Pump(box);
-        long now = Stopwatch.GetTimestamp();
-        double dt = (double)(now - last) / Stopwatch.Frequency;
-        last = now;
-        if (frame == WarmUp) allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (frame >= WarmUp) times.Add(dt * 1000);
-        engine.Tick(dt);
-        Raylib.BeginDrawing();
-        drawer.Draw(engine, box);
-        Raylib.EndDrawing();
-        drawer.EndFrame();
-    }
-    allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-    engine.Dispose();
-    fonts.Dispose();
-    textures.Dispose();
-    return allocated;
-}
-
-unsafe void RunBare(List<double> times)
-{
-    var textures = new Texture2D[sprites.Length];
-    for (int k = 0; k < sprites.Length; k++)
-    {
-        fixed (byte* p = sprites[k].Pixels)
-        {
-            var image = new Image { Data = p, Width = sprites[k].Width, Height = sprites[k].Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            textures[k] = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(textures[k], TextureFilter.Bilinear);
-        }
-    }
-    string? file = FontFiles.Match("DejaVu Sans");
-    var font = file != null ? Raylib.LoadFontEx(file, FontCache.GlyphSize, FontCache.CodePoints, FontCache.CodePoints.Length) : Raylib.GetFontDefault();
-    if (file != null)
-    {
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-    }
-    var text = new byte[64];
-    "Score "u8.CopyTo(text);
-    double t = 0;
-    long last = Stopwatch.GetTimestamp();
-    for (int frame = 0; frame < WarmUp + Measured; frame++)
-    {
-        long now = Stopwatch.GetTimestamp();
-        double dt = (double)(now - last) / Stopwatch.Frequency;
-        last = now;
-        if (frame >= WarmUp) times.Add(dt * 1000);
-        t += Math.Min(dt, 0.25);
-        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneDrawer.Backdrop);
-        Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
-        Raylib.BeginMode2D(new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0, box.Scale));
-        Raylib.DrawRectangle(0, 0, 1080, 1920, Color.Black);
-        for (int i = 0; i < StressScene.SpriteCount; i++)
-        {
-            var (p, rotation, scale) = StressScene.SpriteAt(i, t);
-            var tex = textures[i % textures.Length];
-            float w = tex.Width * scale, h = tex.Height * scale;
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(p.X, 1920 - p.Y, w, h),
-                new Vector2(w / 2, h / 2), -rotation, Color.White);
-        }
-        fixed (byte* chars = text)
-        {
-            for (int i = 0; i < StressScene.TextCount; i++)
-            {
-                ((long)frame * (i + 1)).TryFormat(text.AsSpan(6), out int n, default, CultureInfo.InvariantCulture);
-                text[6 + n] = 0;
-                var at = StressScene.TextAt(i);
-                Raylib.DrawTextEx(font, (sbyte*)chars, new Vector2(at.X - 260, 1920 - at.Y - StressScene.TextSize / 2),
-                    StressScene.TextSize, 0, Color.White);
-            }
-        }
-        Raylib.EndMode2D();
-        Raylib.EndScissorMode();
-        Raylib.EndDrawing();
-    }
-    if (file != null) Raylib.UnloadFont(font);
-    foreach (var tex in textures) Raylib.UnloadTexture(tex);
+    var all = new HashSet<string> { "headless", "assets", "startup", "window" };
+    int i = Array.IndexOf(args, "--parts");
+    if (i < 0 || i + 1 >= args.Length) return all;
+    var asked = new HashSet<string>(args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    asked.IntersectWith(all);
+    return asked;
 }
 
 static bool Xvfb()
@@ -166,18 +126,4 @@ static bool Xvfb()
     foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run"))) return true;
     return false;
-}
-
-internal readonly record struct Figures(double Fps, double Median, double P99, long Allocated)
-{
-    public static Figures Of(double[] frameMs, long allocated)
-    {
-        var sorted = (double[])frameMs.Clone();
-        Array.Sort(sorted);
-        double sum = 0;
-        foreach (var v in sorted) sum += v;
-        double median = sorted[sorted.Length / 2];
-        double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        return new Figures(1000.0 / (sum / sorted.Length), median, p99, allocated);
-    }
 }

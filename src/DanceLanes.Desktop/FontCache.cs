@@ -32,6 +32,7 @@ public sealed unsafe class FontCache : IDisposable
 
     private readonly Dictionary<FontHandle, LoadedFont> _byHandle = new();
     private readonly Dictionary<string, LoadedFont> _byFile = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<string?>> _resolving = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<string, string?> _resolve;
     private LoadedFont? _builtIn;
@@ -45,6 +46,19 @@ public sealed unsafe class FontCache : IDisposable
     /// <summary>Code points loaded from each font: ASCII, Latin-1 and a few typographic marks.</summary>
     public static int[] CodePoints { get; } = BuildCodePoints();
 
+    /// <summary>
+    /// Starts finding the files of these fonts in the background (fontconfig runs as a process, and its first run
+    /// is slow), so the first frame that draws them only loads them.
+    /// </summary>
+    public void Prefetch(params FontHandle[] handles)
+    {
+        foreach (var handle in handles)
+        {
+            string pattern = handle.Pattern;
+            if (!_resolving.ContainsKey(pattern)) _resolving[pattern] = Task.Run(() => _resolve(pattern));
+        }
+    }
+
     public LoadedFont Get(FontHandle handle)
     {
         if (_byHandle.TryGetValue(handle, out var font)) return font;
@@ -57,7 +71,7 @@ public sealed unsafe class FontCache : IDisposable
 
     private LoadedFont Load(FontHandle handle)
     {
-        string? file = _resolve(handle.Pattern);
+        string? file = _resolving.Remove(handle.Pattern, out var found) ? found.GetAwaiter().GetResult() : _resolve(handle.Pattern);
         if (file == null)
         {
             _log.Info($"Font '{handle.Pattern}' not found on the system: using the built-in font");

@@ -31,6 +31,9 @@ public sealed unsafe class SceneDrawer
     private readonly List<int> _canvasOrder = new(16);
     private bool _additive;
 
+    /// <summary>When set, every draw call of the frame is also added to this list (benchmarks replay it).</summary>
+    public DrawList? Recorder { get; set; }
+
     public SceneDrawer(TextureCache textures, FontCache fonts)
     {
         _textures = textures;
@@ -165,6 +168,7 @@ public sealed unsafe class SceneDrawer
     {
         if (additive == _additive) return;
         _additive = additive;
+        Recorder?.Blend(additive);
         if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
         else Raylib.EndBlendMode();
     }
@@ -188,7 +192,10 @@ public sealed unsafe class SceneDrawer
         var p = o.WorldPosition;
         var dest = new Rectangle(p.X, H - p.Y, w, h);
         var origin = new Vector2(pivotX * w, (1 - pivotY) * h);
-        Raylib.DrawTexturePro(texture, source, dest, origin, -o.WorldRotation, ToColor(r.Color));
+        float rotation = -o.WorldRotation;
+        var tint = ToColor(r.Color);
+        Recorder?.Texture(texture, source, dest, origin, rotation, tint);
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
     }
 
     private void DrawImage(Image image)
@@ -216,11 +223,13 @@ public sealed unsafe class SceneDrawer
         var origin = new Vector2(size.X * 0.5f, size.Y * 0.5f);
         if (sprite == null)
         {
+            Recorder?.Rectangle(dest, origin, rotation, tint);
             Raylib.DrawRectanglePro(dest, origin, rotation, tint);
             return;
         }
         var texture = _textures.Get(sprite);
         var source = new Rectangle(0, 0, texture.Width * fraction, texture.Height);
+        Recorder?.Texture(texture, source, dest, origin, rotation, tint);
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
     }
 
@@ -257,7 +266,11 @@ public sealed unsafe class SceneDrawer
                 var origin = new Vector2(position.X - x, position.Y - y);
                 var chars = (sbyte*)(bytes + text.LineStart(line));
                 if (label.Shadow)
+                {
+                    Recorder?.Text(font.Font, chars, position + shadowOffset, origin, rotation, size, spacing, shadow);
                     Raylib.DrawTextPro(font.Font, chars, position + shadowOffset, origin, rotation, size, spacing, shadow);
+                }
+                Recorder?.Text(font.Font, chars, position, origin, rotation, size, spacing, tint);
                 Raylib.DrawTextPro(font.Font, chars, position, origin, rotation, size, spacing, tint);
             }
         }

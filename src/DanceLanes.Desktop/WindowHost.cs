@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Rendering;
 using Raylib_cs;
 
 namespace DanceLanes.Desktop;
@@ -28,6 +29,7 @@ public static class WindowHost
         var audio = new RaylibAudioOutput(log, options.MasterVolume, options.Verbose);
         var textures = new TextureCache();
         var fonts = new FontCache(log);
+        fonts.Prefetch(FontHandle.Default, FontHandle.DefaultBold);
         GameEngine? engine = null;
         int code = 0;
         try

@@ -1,6 +1,7 @@
 using DanceLanes.Engine.Core;
 using DanceLanes.Game.Art;
 using DanceLanes.Game.Audio;
+using DanceLanes.Game.HealthbarWidget.Themes;
 
 namespace DanceLanes.Game;
 
@@ -31,6 +32,7 @@ public sealed class GameAssets
     public static GameAssets Create(bool withSongs)
     {
         var sprites = Task.Run(() => new GameSprites());
+        HealthbarThemes.PaintSharedInBackground();
         var sounds = SoundEffects.Create();
         return new GameAssets(sprites.Result, sounds, withSongs ? new SongBank(SongLibrary.Render) : null);
     }

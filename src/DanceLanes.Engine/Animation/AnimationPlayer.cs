@@ -79,6 +79,16 @@ public sealed class AnimationPlayer : Component, IFrameHook
 
     public IEnumerable<string> ClipNames => _clips.Keys;
 
+    /// <summary>
+    /// Resolves the objects of every clip now, as the first play of each would: call it once the object's tree is
+    /// built, so that no first play in the middle of a song allocates.
+    /// </summary>
+    public void Prepare()
+    {
+        foreach (var clip in _clips.Values)
+            if (!_bindings.ContainsKey(clip)) _bindings[clip] = AnimationWriter.Bind(Object, clip);
+    }
+
     public override void Start()
     {
         if (_current == null && PlayOnStart != null) Play(PlayOnStart);

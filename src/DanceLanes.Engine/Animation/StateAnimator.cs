@@ -28,6 +28,13 @@ public sealed class StateAnimator : Component, IFrameHook
 
     public bool HasState(string name) => _states.ContainsKey(name);
 
+    /// <summary>Resolves the objects of every state now, as its first play would (see <see cref="AnimationPlayer.Prepare"/>).</summary>
+    public void Prepare()
+    {
+        foreach (var clip in _states.Values)
+            if (!_bindings.ContainsKey(clip)) _bindings[clip] = AnimationWriter.Bind(Object, clip);
+    }
+
     public override void Start()
     {
         _player = Object.GetComponent<AnimationPlayer>();

@@ -27,7 +27,7 @@ public sealed class GameEngine : IDisposable
     public const float ScreenWidth = 1080f, ScreenHeight = 1920f;
 
     private readonly List<Component> _pendingStart = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<SceneObject> _destroyQueue = new(16);
     private readonly HookList<IFrameHook> _frameHooks = new();
     private readonly HookList<IFixedStepHook> _fixedHooks = new();
     private readonly Action<IFrameHook> _callUpdate = h => h.Update();

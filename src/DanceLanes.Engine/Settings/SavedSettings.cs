@@ -15,9 +15,12 @@ public sealed class SavedSettings : IDisposable
     private const double WriteInterval = 1.0;
     private const double Epsilon = 1e-9;
 
+    /// <summary>Room for the keys a saved game holds, so a key's first write in play does not grow the tables.</summary>
+    private const int InitialKeys = 128;
+
     private readonly Log _log;
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(InitialKeys, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(InitialKeys, StringComparer.Ordinal);
     private readonly SettingsStorage? _storage;
     private readonly SettingsFile _file = new();
     private readonly FolderLock _lock = new();

@@ -20,6 +20,8 @@ internal sealed class SettingsFile
     /// <summary>Files above this size are damaged without being read; ours are a few kilobytes.</summary>
     public const int MaxBytes = 1 << 20;
 
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _writer;
 
@@ -68,7 +70,7 @@ internal sealed class SettingsFile
     {
         ints.Clear();
         floats.Clear();
-        if (data.StartsWith("\xEF\xBB\xBF"u8)) data = data[3..];
+        if (data.StartsWith(ByteOrderMark)) data = data[3..];
         if (data.IsEmpty) return "empty";
         try
         {
@@ -109,6 +111,8 @@ internal sealed class SettingsFile
             // Anything after the root object makes the reader throw.
             while (reader.Read()) { }
             if (!sawFormat || !sawVersion) return "not a settings file";
+            // written back (indented, escaped) it must still be a file this reader takes
+            if (new SettingsFile().Serialize(ints, floats).Length > MaxBytes) return "too large to save again";
             return null;
         }
         catch (JsonException ex)

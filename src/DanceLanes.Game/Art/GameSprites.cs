@@ -19,10 +19,15 @@ public sealed class GameSprites
 
     public GameSprites()
     {
-        // the rigs are painted with the first batch; the pictures that pose them come after
-        var rigs = new DancerRig[2];
-        Queue(() => { rigs[0] = DancerRig.Create(DancerLooks.Qor); return null; });
-        Queue(() => { rigs[1] = DancerRig.Create(DancerLooks.Vallox); return null; });
+        // the rigs and the logo go first: the pictures that pose the dancers start as soon as they are painted,
+        // while the rest of the pictures are painted
+        var qor = Task.Run(() => DancerRig.Create(DancerLooks.Qor));
+        var vallox = Task.Run(() => DancerRig.Create(DancerLooks.Vallox));
+        var logo = Task.Run(() => ShowcaseArt.Logo("logo"));
+        var portraitQor = qor.ContinueWith(rig => ShowcaseArt.Portrait("portrait_qor", rig.Result), TaskScheduler.Default);
+        var portraitVallox = vallox.ContinueWith(rig => ShowcaseArt.Portrait("portrait_vallox", rig.Result), TaskScheduler.Default);
+        var advert = Task.WhenAll(qor, vallox, logo).ContinueWith(
+            _ => ShowcaseArt.AdvertFull("advert_full", qor.Result, vallox.Result, logo.Result), TaskScheduler.Default);
         for (int i = 0; i < 6; i++)
         {
             string n = Palette.LaneNames[i];
@@ -83,16 +88,13 @@ public sealed class GameSprites
         foreach (UiArt.Icon icon in Enum.GetValues<UiArt.Icon>())
             Queue(() => UiArt.IconSprite("icon_" + icon.ToString().ToLowerInvariant(), icon));
 
-        Queue(() => ShowcaseArt.Logo("logo"));
+        Queue(() => logo.Result);
         Queue(() => ShowcaseArt.AdvertBanner("advert_banner"));
         RunJobs();
 
-        Qor = rigs[0];
-        Vallox = rigs[1];
-        Queue(() => ShowcaseArt.Portrait("portrait_qor", Qor));
-        Queue(() => ShowcaseArt.Portrait("portrait_vallox", Vallox));
-        Queue(() => ShowcaseArt.AdvertFull("advert_full", Qor, Vallox, All["logo"]));
-        RunJobs();
+        Qor = qor.Result;
+        Vallox = vallox.Result;
+        foreach (var picture in new[] { portraitQor, portraitVallox, advert }) All.Add(picture.Result.Name, picture.Result);
         foreach (var s in Qor.Sprites) All.Add(s.Name, s);
         foreach (var s in Vallox.Sprites) All.Add(s.Name, s);
     }

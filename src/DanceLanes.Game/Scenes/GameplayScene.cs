@@ -125,6 +125,22 @@ public static class GameplayScene
 
         // last: the widget finds the shown dancer by its tag
         HealthbarSetup.AddToGameplay(engine);
+
+        // the clips' first plays come in the middle of the song: bind them now
+        var roots = engine.Scenes.Current.Roots;
+        for (int i = 0; i < roots.Count; i++) PrepareAnimations(roots[i]);
+    }
+
+    private static void PrepareAnimations(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is AnimationPlayer player) player.Prepare();
+            else if (components[i] is StateAnimator states) states.Prepare();
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) PrepareAnimations(children[i]);
     }
 
     // ---- the stage ----

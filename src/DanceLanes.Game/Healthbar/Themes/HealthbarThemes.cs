@@ -13,11 +13,17 @@ public static partial class HealthbarThemes
     /// <summary>All ten sets in <see cref="Theme"/> order, painted on first use.</summary>
     public static IReadOnlyList<Sprites> Shared => _shared.Value;
 
-    /// <summary>Paints a fresh copy of every set.</summary>
-    public static List<Sprites> PaintAll() => new()
+    /// <summary>Paints a fresh copy of every set, the sets side by side on all cores (each is painted on its own).</summary>
+    public static List<Sprites> PaintAll()
     {
-        Bar1(), Bar2(), Bar3(), Medieval(), Horror(), Medieval2(), Scifi(), Heart(), Cyber(), Fantasy(),
-    };
+        Func<Sprites>[] painters = { Bar1, Bar2, Bar3, Medieval, Horror, Medieval2, Scifi, Heart, Cyber, Fantasy };
+        var sets = new Sprites[painters.Length];
+        Parallel.For(0, sets.Length, i => sets[i] = painters[i]());
+        return new List<Sprites>(sets);
+    }
+
+    /// <summary>Starts painting the shared sets in the background, so the first song does not wait for them.</summary>
+    public static void PaintSharedInBackground() => Task.Run(() => _shared.Value);
 
     /// <summary>The font of each name. All six resolve through fontconfig; a machine with only the DejaVu core set
     /// falls back from the italic styles to the upright ones.</summary>

@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Numerics;
+using DanceLanes.Desktop;
+using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Core;
+using DanceLanes.Game;
+using DanceLanes.Game.Play;
+using DanceLanes.Game.State;
+using Raylib_cs;
+
+namespace DanceLanes.Bench;
+
+/// <summary>
+/// The busiest moment of a song, built the same way every run: "gameplay" with the bot playing, run to the dance,
+/// the special effect and all four spotlights forced on, and notes spawned into all four lanes all the time.
+/// The engine runs on a fixed 1/60 s, so the pictures do not depend on the machine's speed.
+/// </summary>
+public sealed class BusyStage : IDisposable
+{
+    public const double FrameTime = 1.0 / 60.0;
+
+    /// <summary>Seconds between two notes of a lane; the lanes are spread over it.</summary>
+    public const double NoteEvery = 0.45;
+
+    private readonly gerenciador_dance _m;
+    private readonly Template[] _notes;
+    private readonly SceneObject[] _spawns;
+    private readonly string _folder;
+    private double _nextNote;
+    private int _lane;
+
+    public BusyStage(Log log)
+    {
+        _folder = Scratch.Folder("window");
+        GameStatics.Reset();
+        var options = new HostOptions
+        {
+            DataDir = _folder,
+            Game = new GameOptions { Autoplay = true, OpeningScene = DanceLanesGame.MenuScene },
+        };
+        Engine = GameSetup.Create(options, log, new NullAudioOutput());
+        var settings = Engine.Settings;
+        settings.writeInt(Keys.Music, 1);
+        settings.writeInt(Keys.Dificuldade, 1);
+        settings.writeInt(Keys.Persona, 1);
+        Engine.Scenes.LoadNow(DanceLanesGame.GameplayScene);
+        _m = Engine.FindComponent<gerenciador_dance>()!;
+        _notes = new[] { _m.verde!, _m.vermelho!, _m.azul!, _m.amarelo! };
+        _spawns = new[] { _m.ref_verd!, _m.ref_verm!, _m.ref_azul!, _m.ref_amar! };
+
+        // to the dance: the countdown is over and the choreography runs
+        while (Engine.Clock.Time < 7.0) Step();
+    }
+
+    public GameEngine Engine { get; }
+
+    public bool StillPlaying => Engine.Scenes.Current.Name == DanceLanesGame.GameplayScene && Engine.Scenes.Pending == null;
+
+    /// <summary>One frame of the engine with the busy moment kept up (no allocation but the spawns).</summary>
+    public void Step()
+    {
+        double now = Engine.Clock.Time;
+        if (now >= _nextNote)
+        {
+            var at = _spawns[_lane];
+            Engine.Spawn(_notes[_lane], at.WorldPosition, at.WorldRotation, _m.canvas1!.Object);
+            _lane = (_lane + 1) % 4;
+            _nextNote = now + NoteEvery / 4;
+        }
+        Engine.Settings.writeInt(Keys.Life, 1000); // notes the bot misses must not end the song
+        Engine.Tick(FrameTime);
+        Force();
+    }
+
+    private void Force()
+    {
+        _m.magic?.SetActive(true);
+        _m.spotverde?.SetActive(true);
+        _m.spotvermelho?.SetActive(true);
+        _m.spotazul?.SetActive(true);
+        _m.spotamarelo?.SetActive(true);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Scratch.Delete(_folder);
+    }
+}
+
+/// <summary>
+/// The busy moment drawn by the host (input pump, engine frame, scene drawer) against a bare Raylib-cs loop that
+/// replays the draw lists the host's drawer made, uncapped, in the same window; rounds alternate sides.
+/// </summary>
+public static class GameplayWindowBench
+{
+    public const string Part = "window: gameplay";
+
+    public static void Run(Report report, Log log, int rounds, int warmUp, int measured, int recorded)
+    {
+        using var stage = new BusyStage(log);
+        // the bare loop draws with the host's textures: none may be released meanwhile
+        var textures = new TextureCache { KeepFrames = int.MaxValue };
+        var fonts = new FontCache(log);
+        var drawer = new SceneDrawer(textures, fonts);
+        var pump = new InputPump(stage.Engine.Input);
+
+        // warm up (uploads, text encodings, JIT), then record a stretch of frames
+        for (int i = 0; i < warmUp; i++) HostFrame(stage, drawer, pump);
+        var lists = new DrawList[recorded];
+        for (int i = 0; i < recorded; i++)
+        {
+            lists[i] = new DrawList();
+            drawer.Recorder = lists[i];
+            HostFrame(stage, drawer, pump);
+        }
+        drawer.Recorder = null;
+
+        var hostTimes = new List<double>(rounds * measured);
+        var bareTimes = new List<double>(rounds * measured);
+        long allocated = 0;
+        int gcBefore = GC.CollectionCount(0);
+        for (int round = 0; round < rounds; round++)
+        {
+            allocated += RunHost(stage, drawer, pump, hostTimes, warmUp / 4, measured);
+            RunBare(lists, bareTimes, warmUp / 4, measured);
+        }
+        int collections = GC.CollectionCount(0) - gcBefore;
+        bool playing = stage.StillPlaying;
+
+        fonts.Dispose();
+        textures.Dispose();
+
+        var counts = Stats.Of(lists.Select(l => (double)l.Count).ToList());
+        string what = $"busiest moment, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        WindowFigures.Compare(report, Part, what, hostTimes, bareTimes, allocated, goal: true);
+        report.Add(new Row(Part, "  draw calls per frame (recorded)", "calls", Shape.Distribution, counts,
+            Note: $"textures {lists[0].TextureCount}, rectangles {lists[0].RectangleCount}, texts {lists[0].TextCount} in the first"));
+        report.Add(new Row(Part, "  collections during the host's measured frames", "", Shape.Single, Stats.Of(new double[] { collections })));
+        if (!playing) report.Note("warning: the busy song left the scene \"gameplay\" during the window bench");
+    }
+
+    private static void HostFrame(BusyStage stage, SceneDrawer drawer, InputPump pump)
+    {
+        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        pump.Pump(box);
+        stage.Step();
+        Raylib.BeginDrawing();
+        drawer.Draw(stage.Engine, box);
+        Raylib.EndDrawing();
+        drawer.EndFrame();
+    }
+
+    private static long RunHost(BusyStage stage, SceneDrawer drawer, InputPump pump, List<double> times, int warmUp, int measured)
+    {
+        long allocated = 0;
+        long last = Stopwatch.GetTimestamp();
+        for (int frame = 0; frame < warmUp + measured; frame++)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (frame == warmUp) allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (frame > warmUp) times.Add((double)(now - last) / Stopwatch.Frequency * 1000);
+            last = now;
+            HostFrame(stage, drawer, pump);
+        }
+        times.Add((double)(Stopwatch.GetTimestamp() - last) / Stopwatch.Frequency * 1000);
+        return GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    private static unsafe void RunBare(DrawList[] lists, List<double> times, int warmUp, int measured)
+    {
+        long last = Stopwatch.GetTimestamp();
+        for (int frame = 0; frame < warmUp + measured; frame++)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (frame > warmUp) times.Add((double)(now - last) / Stopwatch.Frequency * 1000);
+            last = now;
+
+            var list = lists[frame % lists.Length];
+            var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneDrawer.Backdrop);
+            Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
+            Raylib.BeginMode2D(new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale));
+            Raylib.DrawRectangle(0, 0, (int)GameEngine.ScreenWidth, (int)GameEngine.ScreenHeight, SceneDrawer.GameBackground);
+            fixed (byte* text = list.TextBytes)
+            {
+                foreach (ref readonly var c in list.Commands)
+                {
+                    switch (c.Kind)
+                    {
+                        case DrawKind.Texture: Raylib.DrawTexturePro(c.Texture, c.Source, c.Dest, c.Origin, c.Rotation, c.Tint); break;
+                        case DrawKind.Rectangle: Raylib.DrawRectanglePro(c.Dest, c.Origin, c.Rotation, c.Tint); break;
+                        case DrawKind.Text: Raylib.DrawTextPro(c.Font, (sbyte*)(text + c.TextStart), c.Position, c.Origin, c.Rotation, c.Size, c.Spacing, c.Tint); break;
+                        case DrawKind.BlendAdditive: Raylib.BeginBlendMode(BlendMode.Additive); break;
+                        case DrawKind.BlendNormal: Raylib.EndBlendMode(); break;
+                    }
+                }
+            }
+            Raylib.EndMode2D();
+            Raylib.EndScissorMode();
+            Raylib.EndDrawing();
+        }
+        times.Add((double)(Stopwatch.GetTimestamp() - last) / Stopwatch.Frequency * 1000);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using DanceLanes.Desktop;
+using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Core;
+using DanceLanes.Game;
+using DanceLanes.Game.Play;
+using DanceLanes.Game.Screens;
+using Raylib_cs;
+
+namespace DanceLanes.Bench;
+
+/// <summary>Start-up: the game's process to its first drawn frame, and the menu's start to the song's first frame.</summary>
+public static class StartupBench
+{
+    public const string Part = "start-up";
+
+    /// <summary>
+    /// Runs `dancelanes --frames 1` and reads the time stamps of its log: the host logs "Window closed after 1
+    /// frames" right after the first frame is shown, before anything is released.
+    /// </summary>
+    public static void FirstFrame(Report report, int runs)
+    {
+        var toMain = new List<double>();
+        var toWindow = new List<double>();
+        var toFrame = new List<double>();
+        int failed = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            string folder = Scratch.Folder("start");
+            var started = DateTime.Now;
+            var watch = Stopwatch.StartNew();
+            using var p = HostProcess.Start(new[] { "--frames", "1", "--fps", "0", "--mute", "--window", "540x960", "--data-dir", folder });
+            _ = p.StandardOutput.ReadToEndAsync();
+            var lines = new List<string>();
+            while (p.StandardError.ReadLine() is { } line) lines.Add(line);
+            p.WaitForExit();
+            Scratch.Delete(folder);
+            double? main = At(lines, "DanceLanes ", started), window = At(lines, "Window ", started), frame = At(lines, "Window closed after 1 frames", started);
+            if (p.ExitCode != 0 || main == null || window == null || frame == null)
+            {
+                failed++;
+                continue;
+            }
+            toMain.Add(main.Value);
+            toWindow.Add(window.Value);
+            toFrame.Add(frame.Value);
+        }
+        report.Add(new Row(Part, "process start to the first drawn frame (title)", "ms", Shape.Runs, Stats.Of(toFrame),
+            Note: failed > 0 ? $"{failed} runs failed" : "log stamps have 1 ms steps"));
+        report.Add(new Row(Part, "  to the game's first log line (runtime, command line)", "ms", Shape.Runs, Stats.Of(toMain)));
+        report.Add(new Row(Part, "  to the window open", "ms", Shape.Runs, Stats.Of(toWindow)));
+    }
+
+    /// <summary>Milliseconds from <paramref name="started"/> to the stamp of the first line holding <paramref name="text"/>.</summary>
+    private static double? At(List<string> lines, string text, DateTime started)
+    {
+        foreach (var line in lines)
+        {
+            if (line.Length < 13 || !line.Contains(text, StringComparison.Ordinal)) continue;
+            if (!TimeSpan.TryParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture, out var time)) continue;
+            var stamp = started.Date + time;
+            if (stamp < started.AddHours(-1)) stamp = stamp.AddDays(1);
+            return (stamp - started).TotalMilliseconds;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// In the bench's window, the host's own set-up with the menu open: the menu's start ("DANCE!") to the first
+    /// drawn frame of "gameplay", through the loading scene that makes the song's audio.
+    /// </summary>
+    public static void MenuToGameplay(Report report, Log log, int runs)
+    {
+        var total = new List<double>();
+        var loading = new List<double>();
+        var build = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            string folder = Scratch.Folder("menu");
+            GameStatics.Reset();
+            var options = new HostOptions { DataDir = folder, Game = new GameOptions { OpeningScene = DanceLanesGame.MenuScene } };
+            using (var engine = GameSetup.Create(options, log, new NullAudioOutput()))
+            {
+                var textures = new TextureCache();
+                var fonts = new FontCache(log);
+                var drawer = new SceneDrawer(textures, fonts);
+                var pump = new InputPump(engine.Input);
+                long requested = 0;
+                engine.Scenes.LoadRequested += name =>
+                {
+                    if (name == DanceLanesGame.GameplayScene && requested == 0) requested = Stopwatch.GetTimestamp();
+                };
+                long started = 0, last = Stopwatch.GetTimestamp();
+                for (int frame = 0; frame < 20000; frame++)
+                {
+                    var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    pump.Pump(box);
+                    long now = Stopwatch.GetTimestamp();
+                    double dt = frame == 0 ? 0 : (double)(now - last) / Stopwatch.Frequency;
+                    last = now;
+                    if (frame == 30)
+                    {
+                        started = Stopwatch.GetTimestamp();
+                        engine.FindComponent<ger_loja>()!.star1();
+                    }
+                    engine.Tick(dt);
+                    Raylib.BeginDrawing();
+                    drawer.Draw(engine, box);
+                    Raylib.EndDrawing();
+                    drawer.EndFrame();
+                    if (started != 0 && engine.Scenes.Current.Name == DanceLanesGame.GameplayScene)
+                    {
+                        long end = Stopwatch.GetTimestamp();
+                        total.Add(Ms(end - started));
+                        loading.Add(Ms(requested - started));
+                        build.Add(Ms(end - requested));
+                        break;
+                    }
+                }
+                fonts.Dispose();
+                textures.Dispose();
+            }
+            Scratch.Delete(folder);
+        }
+        report.Add(new Row(Part, "menu start to the first frame of \"gameplay\" (song made)", "ms", Shape.Runs, Stats.Of(total)));
+        report.Add(new Row(Part, "  loading scene: song audio made, bar shown >= 0.5 s", "ms", Shape.Runs, Stats.Of(loading)));
+        report.Add(new Row(Part, "  scene \"gameplay\" built and first frame drawn", "ms", Shape.Runs, Stats.Of(build)));
+    }
+
+    private static double Ms(long ticks) => (double)ticks / Stopwatch.Frequency * 1000;
+}
