@@ -29,6 +29,9 @@ public static class Cli
         public readonly Option<string> Screenshot = new("--screenshot") { Description = "Write the last frame as a PNG at exit", HelpName = "PATH" };
         public readonly Option<bool> Headless = new("--headless") { Description = "No window and no sound: fixed frame time, as fast as the machine runs" };
         public readonly Option<double> FrameTime = new("--frame-time") { Description = "Seconds per frame in headless runs", DefaultValueFactory = _ => 1.0 / 60.0, HelpName = "SECONDS" };
+        public readonly Option<bool> Pace = new("--pace") { Description = "Headless frames keep real time (one frame per frame time)" };
+        public readonly Option<string> Opening = new("--opening") { Description = "Open on this scene: " + string.Join(", ", HostOptions.OpeningScenes) + " (default title)", HelpName = "SCENE" };
+        public readonly Option<bool> LogProgress = new("--log-progress") { Description = "Headless runs log the chosen song's best score, popularity and unlocks as they change", Hidden = true };
         public readonly Option<bool> Sample = new("--sample") { Description = "Open the built-in sample scene" };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays the lanes" };
         public readonly Option<bool> Debug = new("--debug") { Description = "Honour the game's debugging pauses (F5 resumes)" };
@@ -42,20 +45,30 @@ public static class Cli
             Validate<int?>(Fps, v => v is null or >= 0, "--fps takes 0 (uncapped) or more");
             Validate<int>(Volume, v => v is >= 0 and <= 100, "--volume takes 0..100");
             Validate<long?>(Frames, v => v is null or >= 1, "--frames takes 1 or more");
-            Validate<double>(FrameTime, ValidFrameTime, "--frame-time takes seconds above 0, at most 0.25");
+            Validate<double>(FrameTime, ValidFrameTime, FrameTimeMessage);
+            Validate<string>(Opening, HostOptions.IsOpeningScene, "--opening takes one of " + string.Join(", ", HostOptions.OpeningScenes));
+            Validate<string>(DataDir, IsPath, "--data-dir takes a folder");
+            Validate<string>(Screenshot, IsPath, "--screenshot takes a file path");
             Validate<string>(StoreUrl, HostOptions.IsValidStoreUrl, "--store-url takes an http or https address");
             Validate<string>(AdFill, HostOptions.IsValidAdFill, "--ad-fill takes always, never, or a number from 0 to 1");
         }
 
         public IEnumerable<Option> All => new Option[]
         {
-            DataDir, Seed, Window, Fullscreen, Fps, Volume, Mute, Verbose, Frames, Screenshot, Headless, FrameTime,
-            Sample, Autoplay, Debug, StoreUrl, AdFill,
+            DataDir, Seed, Window, Fullscreen, Fps, Volume, Mute, Verbose, Frames, Screenshot, Headless, FrameTime, Pace,
+            Opening, LogProgress, Sample, Autoplay, Debug, StoreUrl, AdFill,
         };
 
     }
 
-    private static bool ValidFrameTime(double seconds) => seconds is > 0 and <= FrameClock.MaxFrameTime;
+    /// <summary>Shorter frames than this would take hours of frames per game second (and stop the clock from moving).</summary>
+    public const double MinFrameTime = 0.0001;
+
+    private const string FrameTimeMessage = "--frame-time takes seconds from 0.0001 to 0.25";
+
+    private static bool ValidFrameTime(double seconds) => seconds is >= MinFrameTime and <= FrameClock.MaxFrameTime;
+
+    private static bool IsPath(string? path) => !string.IsNullOrWhiteSpace(path);
 
     /// <summary>Adds a check of an option's value; a value that did not even convert is already an error.</summary>
     private static void Validate<T>(Option<T> option, Func<T, bool> ok, string message)
@@ -109,6 +122,8 @@ public static class Cli
             ScreenshotPath = parse.GetValue(o.Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
             Headless = parse.GetValue(o.Headless),
             FrameTime = parse.GetValue(o.FrameTime),
+            Pace = parse.GetValue(o.Pace),
+            LogProgress = parse.GetValue(o.LogProgress),
             Sample = parse.GetValue(o.Sample),
             Game = new GameOptions
             {
@@ -117,6 +132,7 @@ public static class Cli
                 StoreUrl = parse.GetValue(o.StoreUrl) ?? defaults.StoreUrl,
                 AdFill = parse.GetValue(o.AdFill) ?? defaults.AdFill,
                 AdSeed = parse.GetValue(o.Seed),
+                OpeningScene = parse.GetValue(o.Opening) ?? defaults.OpeningScene,
             },
         };
     }
@@ -124,12 +140,22 @@ public static class Cli
     private static Command ExportCommand(string name, string description, Func<string, Log, int> write)
     {
         var outDir = new Option<string>("--out") { Description = "Folder to write into", HelpName = "DIR", Required = true };
+        Validate<string>(outDir, IsPath, "--out takes a folder");
         var command = new Command(name, description) { outDir };
         command.SetAction(parse =>
         {
             var log = new Log();
             using var console = new ConsoleLog(log);
-            return write(Path.GetFullPath(parse.GetValue(outDir)!), log);
+            string dir = Path.GetFullPath(parse.GetValue(outDir)!);
+            try
+            {
+                return write(dir, log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Cannot write into '{dir}': {e.Message}");
+                return 1;
+            }
         });
         return command;
     }
@@ -145,7 +171,7 @@ public static class Cli
         var seed = new Option<ulong>("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1, HelpName = "S" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the lanes" };
         var frameTime = new Option<double>("--frame-time") { Description = "Seconds per frame", DefaultValueFactory = _ => 1.0 / 60.0, HelpName = "T" };
-        Validate<double>(frameTime, ValidFrameTime, "--frame-time takes seconds above 0, at most 0.25");
+        Validate<double>(frameTime, ValidFrameTime, FrameTimeMessage);
         var command = new Command("simulate", "Play one song headless and print the outcome as one JSON object")
         {
             song, difficulty, dancer, seed, autoplay, frameTime,

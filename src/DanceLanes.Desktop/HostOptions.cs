@@ -32,6 +32,12 @@ public sealed class HostOptions
     public bool Headless { get; init; }
     public double FrameTime { get; init; } = 1.0 / 60.0;
 
+    /// <summary>Headless frames keep real time: the runner sleeps to hold one frame per frame time.</summary>
+    public bool Pace { get; init; }
+
+    /// <summary>Headless runs log the progress keys of the chosen song each time they change (tests).</summary>
+    public bool LogProgress { get; init; }
+
     /// <summary>Open the built-in sample scene instead of the game's first scene.</summary>
     public bool Sample { get; init; }
 
@@ -61,6 +67,15 @@ public sealed class HostOptions
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
         return width >= MinWidth && height >= MinHeight && width <= MaxSide && height <= MaxSide;
     }
+
+    /// <summary>The scenes a run can open on.</summary>
+    public static readonly string[] OpeningScenes =
+    {
+        DanceLanesGame.TitleScene, DanceLanesGame.MenuScene, DanceLanesGame.LoadScene, DanceLanesGame.GameplayScene,
+        DanceLanesGame.LostScene, DanceLanesGame.FinishedScene,
+    };
+
+    public static bool IsOpeningScene(string? name) => name != null && Array.IndexOf(OpeningScenes, name) >= 0;
 
     /// <summary>"always", "never" or a fill rate from 0 to 1.</summary>
     public static bool IsValidAdFill(string? text)

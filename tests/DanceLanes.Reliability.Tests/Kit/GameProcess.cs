@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace DanceLanes.Reliability.Tests.Kit;
+
+/// <summary>One line the game printed on standard error, with the time stamp it printed.</summary>
+public readonly record struct StampedLine(DateTime Stamp, string Level, string Text);
+
+/// <summary>The built dancelanes.dll as its own process; standard error is collected line by line.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _stderr = new();
+    private readonly System.Text.StringBuilder _stdout = new();
+    private readonly object _gate = new();
+    private readonly TaskCompletionSource _errDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _outDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public static string DllPath => Path.Combine(AppContext.BaseDirectory, "dancelanes.dll");
+
+    private GameProcess(Process process) => _process = process;
+
+    /// <summary>No display, so nothing ever opens a window by accident; variables set to null are removed.</summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(DllPath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment.Remove("DANCELANES_DATA_DIR");
+        if (environment != null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value == null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
+            }
+        }
+        var process = new Process { StartInfo = start };
+        var game = new GameProcess(process);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) { game._errDone.TrySetResult(); return; }
+            lock (game._gate) game._stderr.Add(e.Data);
+        };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) { game._outDone.TrySetResult(); return; }
+            lock (game._gate) game._stdout.AppendLine(e.Data);
+        };
+        process.Start();
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        return game;
+    }
+
+    /// <summary>Runs to the end; a run that outlives the timeout is killed and fails the test.</summary>
+    public static (int Code, string Stderr, string Stdout) Run(IEnumerable<string> args,
+        IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+    {
+        using var game = Start(args, environment);
+        int code = game.WaitForExit(timeoutSeconds);
+        return (code, game.Stderr, game.Stdout);
+    }
+
+    public string Stderr
+    {
+        get { lock (_gate) return string.Join('\n', _stderr); }
+    }
+
+    public string Stdout
+    {
+        get { lock (_gate) return _stdout.ToString(); }
+    }
+
+    public List<string> Lines
+    {
+        get { lock (_gate) return new List<string>(_stderr); }
+    }
+
+    public int WaitForExit(int timeoutSeconds)
+    {
+        if (!_process.WaitForExit(timeoutSeconds * 1000))
+        {
+            Kill();
+            throw new TimeoutException($"dancelanes did not end within {timeoutSeconds} s; its log:\n{Stderr}");
+        }
+        DrainOutput();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Waits for a line that contains the text; fails with the log so far.</summary>
+    public string WaitForLine(string text, int timeoutSeconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (DateTime.UtcNow < until)
+        {
+            lock (_gate)
+            {
+                foreach (var line in _stderr)
+                    if (line.Contains(text, StringComparison.Ordinal)) return line;
+            }
+            if (_process.HasExited) break;
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException($"no line with \"{text}\"; the log:\n{Stderr}");
+    }
+
+    /// <summary>SIGKILL, the process gets no say; returns the moment just before the signal.</summary>
+    public DateTime Kill()
+    {
+        var now = DateTime.Now;
+        try { _process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        _process.WaitForExit(10_000);
+        DrainOutput();
+        return now;
+    }
+
+    private void DrainOutput() => Task.WaitAll(new Task[] { _errDone.Task, _outDone.Task }, 5000);
+
+    /// <summary>The game's log lines ("12:34:56.789 INFO  text"), dated to the day nearest <paramref name="near"/>.</summary>
+    public static List<StampedLine> Parse(IEnumerable<string> lines, DateTime near)
+    {
+        var result = new List<StampedLine>();
+        foreach (var line in lines)
+        {
+            if (line.Length < 19 || line[2] != ':' || line[12] != ' ') continue;
+            if (!TimeSpan.TryParseExact(line.AsSpan(0, 12), @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture, out var time)) continue;
+            var stamp = near.Date + time;
+            if (stamp - near > TimeSpan.FromHours(12)) stamp -= TimeSpan.FromDays(1);
+            else if (near - stamp > TimeSpan.FromHours(12)) stamp += TimeSpan.FromDays(1);
+            result.Add(new StampedLine(stamp, line.Substring(13, 5).Trim(), line[19..]));
+        }
+        return result;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        }
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Text;
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Settings;
+
+namespace DanceLanes.Reliability.Tests.Kit;
+
+/// <summary>A data folder of its own under the temp folder, removed afterwards.</summary>
+public sealed class SaveFolder : IDisposable
+{
+    public const string FileName = "settings.json";
+
+    public SaveFolder(string? name = null)
+    {
+        Root = Directory.CreateTempSubdirectory("dl-rel-").FullName;
+        Path = System.IO.Path.Combine(Root, name ?? "data");
+        Directory.CreateDirectory(Path);
+    }
+
+    /// <summary>Holds <see cref="Path"/>; tests may put things beside the data folder.</summary>
+    public string Root { get; }
+    public string Path { get; }
+    public string MainFile => System.IO.Path.Combine(Path, FileName);
+
+    public string[] DamagedCopies() =>
+        Directory.GetFileSystemEntries(Path, FileName + ".damaged-*");
+
+    /// <summary>Writes a settings file in the store's own format.</summary>
+    public void Seed(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, float>? floats = null) =>
+        File.WriteAllBytes(MainFile, Encode(ints, floats));
+
+    public static byte[] Encode(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, float>? floats = null)
+    {
+        var text = new StringBuilder("{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{");
+        bool first = true;
+        foreach (var (key, value) in ints)
+        {
+            if (!first) text.Append(',');
+            first = false;
+            text.Append('"').Append(key).Append("\":").Append(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        text.Append("},\"floats\":{");
+        first = true;
+        foreach (var (key, value) in floats ?? new Dictionary<string, float>())
+        {
+            if (!first) text.Append(',');
+            first = false;
+            text.Append('"').Append(key).Append("\":").Append(value.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        text.Append("}}");
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    /// <summary>Opens the store as the game does at start; dispose it to release the folder.</summary>
+    public SavedSettings Open(Log log)
+    {
+        var store = new SavedSettings(log, Path);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>Every int of the saved game, read as a fresh start of the game reads it; and the lines that start logged.</summary>
+    public (Dictionary<string, int> Ints, IReadOnlyList<LogLine> Lines) Load()
+    {
+        var log = new Log();
+        using var store = Open(log);
+        var ints = new Dictionary<string, int>();
+        foreach (var key in store.IntKeys) ints[key] = store.readInt(key);
+        return (ints, log.Recent);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
