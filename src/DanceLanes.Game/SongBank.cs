@@ -50,6 +50,20 @@ public sealed class SongBank
     /// <summary>Songs made so far (each is made once while it is kept).</summary>
     public int Renders { get; private set; }
 
+    /// <summary>True while some song is being made.</summary>
+    public bool IsBusy
+    {
+        get
+        {
+            lock (_gate)
+            {
+                foreach (var job in _jobs.Values)
+                    if (!job.IsDone) return true;
+                return false;
+            }
+        }
+    }
+
     public bool TryGet(int song, out AudioClip clip)
     {
         lock (_gate)

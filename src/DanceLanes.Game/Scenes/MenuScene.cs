@@ -50,6 +50,8 @@ public static class MenuScene
         lights.unlit = art ? MenuLook.SpriteUnlit : MenuLook.ButtonPlain;
         lights.levelLit = art ? Rgba.White : MenuLook.ButtonLit;
 
+        menuObject.AddComponent<SongPrefetch>().bank = MenuLook.Songs(engine);
+
         BuildDancerPage(engine, canvas, menu);
         BuildSongPage(engine, canvas, menu, lights);
     }
