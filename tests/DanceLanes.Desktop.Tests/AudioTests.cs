@@ -16,7 +16,7 @@ public class AudioTests
     {
         string fakeAlsa = StartupTests.TempDir();
         File.WriteAllText(Path.Combine(fakeAlsa, "libasound.so.2"), "not a library");
-        var (code, stderr, _) = HostProcess.Run(
+        var (code, stderr, _) = GameProcess.Run(
             new[] { "--sample", "--frames", "150", "--window", "270x480", "--volume", "30", "--data-dir", StartupTests.TempDir() },
             _x.Environment(("LD_LIBRARY_PATH", fakeAlsa)));
         Assert.True(code == 0, stderr);
@@ -32,7 +32,7 @@ public class AudioTests
         // an ALSA with no cards at all: an empty configuration
         string config = Path.Combine(StartupTests.TempDir(), "asound.conf");
         File.WriteAllText(config, "");
-        var (code, stderr, _) = HostProcess.Run(
+        var (code, stderr, _) = GameProcess.Run(
             new[] { "--sample", "--frames", "20", "--window", "270x480", "--data-dir", StartupTests.TempDir() },
             _x.Environment(("ALSA_CONFIG_PATH", config)));
         Assert.True(code == 0, stderr);

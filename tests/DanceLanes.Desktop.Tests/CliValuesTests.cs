@@ -43,7 +43,7 @@ public class CliValuesTests
     {
         string file = Path.Combine(StartupTests.TempDir(), "a-file");
         File.WriteAllText(file, "");
-        var (code, stderr, _) = HostProcess.Run(new[] { "art", "--out", file });
+        var (code, stderr, _) = GameProcess.Run(new[] { "art", "--out", file });
         Assert.Equal(1, code);
         Assert.Contains($"ERROR Cannot write into '{file}'", stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
@@ -98,7 +98,7 @@ public class CliValuesTests
     [Fact]
     public void A_paced_headless_run_opens_on_the_chosen_scene_and_logs_progress()
     {
-        var (code, stderr, _) = HostProcess.Run(new[]
+        var (code, stderr, _) = GameProcess.Run(new[]
         {
             "--headless", "--pace", "--opening", "Menu", "--log-progress", "--frames", "6", "--data-dir", StartupTests.TempDir(),
         });

@@ -16,7 +16,7 @@ public class InteractionTests
     {
         string pictures = StartupTests.TempDir();
         string shot = Path.Combine(StartupTests.TempDir(), "last.png");
-        using var run = HostProcess.Start(new[]
+        using var run = GameProcess.Start(new[]
         {
             "--sample", "--window", "540x960", "--mute", "--frames", "6000", "--screenshot", shot, "--data-dir", StartupTests.TempDir(),
         }, _x.Environment(("XDG_PICTURES_DIR", pictures)));
@@ -87,7 +87,7 @@ public class InteractionTests
             $"button after the click is ({r},{g},{b})");
     }
 
-    private static string WaitForSecondScreenshot(HostProcess run, string pictures)
+    private static string WaitForSecondScreenshot(GameProcess run, string pictures)
     {
         for (int i = 0; i < 200; i++)
         {

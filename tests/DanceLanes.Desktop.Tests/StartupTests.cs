@@ -12,7 +12,7 @@ public class StartupTests
     [Fact]
     public void Without_a_display_it_says_so_and_exits_1()
     {
-        var (code, stderr, _) = HostProcess.Run(new[] { "--sample", "--frames", "5", "--data-dir", TempDir() }, NoDisplay);
+        var (code, stderr, _) = GameProcess.Run(new[] { "--sample", "--frames", "5", "--data-dir", TempDir() }, NoDisplay);
         Assert.Equal(1, code);
         Assert.Contains("No display found: set DISPLAY or run with --headless", stderr);
     }
@@ -21,7 +21,7 @@ public class StartupTests
     public void A_display_with_no_server_exits_1_with_a_message()
     {
         var env = new Dictionary<string, string?>(NoDisplay) { ["DISPLAY"] = ":987" };
-        var (code, stderr, _) = HostProcess.Run(new[] { "--sample", "--frames", "5", "--data-dir", TempDir() }, env);
+        var (code, stderr, _) = GameProcess.Run(new[] { "--sample", "--frames", "5", "--data-dir", TempDir() }, env);
         Assert.Equal(1, code);
         Assert.Contains("Cannot open display ':987'", stderr);
     }
@@ -29,7 +29,7 @@ public class StartupTests
     [Fact]
     public void Bad_arguments_exit_2()
     {
-        var (code, stderr, _) = HostProcess.Run(new[] { "--window", "12x", "--volume", "500" }, NoDisplay);
+        var (code, stderr, _) = GameProcess.Run(new[] { "--window", "12x", "--volume", "500" }, NoDisplay);
         Assert.Equal(2, code);
         Assert.Contains("--window", stderr);
         Assert.Contains("--volume", stderr);
@@ -39,7 +39,7 @@ public class StartupTests
     [Fact]
     public void Headless_runs_with_no_display()
     {
-        var (code, stderr, _) = HostProcess.Run(
+        var (code, stderr, _) = GameProcess.Run(
             new[] { "--headless", "--sample", "--frames", "120", "--frame-time", "0.02", "--data-dir", TempDir() }, NoDisplay);
         Assert.Equal(0, code);
         Assert.Contains("Headless run: 120 frames, 2.4 s of game time", stderr);
@@ -49,7 +49,7 @@ public class StartupTests
     [Fact]
     public void Version_prints_and_exits_0()
     {
-        var (code, _, stdout) = HostProcess.Run(new[] { "--version" }, NoDisplay);
+        var (code, _, stdout) = GameProcess.Run(new[] { "--version" }, NoDisplay);
         Assert.Equal(0, code);
         Assert.Matches(@"^\d+\.\d+\.\d+", stdout.Trim());
     }
@@ -57,7 +57,7 @@ public class StartupTests
     [Fact]
     public void Simulate_prints_one_json_object()
     {
-        var (code, stderr, stdout) = HostProcess.Run(
+        var (code, stderr, stdout) = GameProcess.Run(
             new[] { "simulate", "--song", "1", "--difficulty", "Amateur", "--dancer", "1", "--seed", "3", "--autoplay" }, NoDisplay);
         Assert.True(code == 0, stderr);
         using var json = System.Text.Json.JsonDocument.Parse(stdout);
@@ -69,7 +69,7 @@ public class StartupTests
     public void Art_writes_the_sprites_as_png_files()
     {
         string dir = Path.Combine(TempDir(), "art");
-        var (code, stderr, _) = HostProcess.Run(new[] { "art", "--out", dir }, NoDisplay);
+        var (code, stderr, _) = GameProcess.Run(new[] { "art", "--out", dir }, NoDisplay);
         Assert.True(code == 0, stderr);
         var files = Directory.GetFiles(dir, "*.png");
         Assert.NotEmpty(files);

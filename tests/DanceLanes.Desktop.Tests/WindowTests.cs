@@ -17,11 +17,11 @@ public class WindowTests
         // two windows at once: portrait exactly the reference shape, and landscape with bars at the sides
         var sizes = new[] { (540, 960), (800, 600) };
         var shots = new string[sizes.Length];
-        var runs = new HostProcess[sizes.Length];
+        var runs = new GameProcess[sizes.Length];
         for (int i = 0; i < sizes.Length; i++)
         {
             shots[i] = Path.Combine(StartupTests.TempDir(), "shot.png");
-            runs[i] = HostProcess.Start(new[]
+            runs[i] = GameProcess.Start(new[]
             {
                 "--sample", "--frames", "30", "--window", $"{sizes[i].Item1}x{sizes[i].Item2}", "--mute",
                 "--screenshot", shots[i], "--data-dir", StartupTests.TempDir(),

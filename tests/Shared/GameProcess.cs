@@ -1,12 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
-namespace DanceLanes.Reliability.Tests.Kit;
+namespace DanceLanes.Tests.Shared;
 
 /// <summary>One line the game printed on standard error, with the time stamp it printed.</summary>
 public readonly record struct StampedLine(DateTime Stamp, string Level, string Text);
 
-/// <summary>The built dancelanes.dll as its own process; standard error is collected line by line.</summary>
+/// <summary>
+/// The built dancelanes.dll as its own process; standard error is collected line by line. Shared by the desktop and
+/// reliability tests (linked into both projects).
+/// </summary>
 public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
@@ -97,21 +101,46 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits for a line that contains the text; fails with the log so far.</summary>
-    public string WaitForLine(string text, int timeoutSeconds)
+    public string WaitForLine(string text, int timeoutSeconds = 20, bool fail = true)
     {
         var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         while (DateTime.UtcNow < until)
         {
-            lock (_gate)
+            if (FindLine(text) is { } line) return line;
+            if (_process.HasExited)
             {
-                foreach (var line in _stderr)
-                    if (line.Contains(text, StringComparison.Ordinal)) return line;
+                DrainOutput();
+                if (FindLine(text) is { } last) return last;
+                break;
             }
-            if (_process.HasExited) break;
             Thread.Sleep(20);
         }
+        if (!fail) return "";
         throw new TimeoutException($"no line with \"{text}\"; the log:\n{Stderr}");
     }
+
+    public bool HasExited => _process.HasExited;
+
+    public bool HasLine(string text) => FindLine(text) != null;
+
+    private string? FindLine(string text)
+    {
+        lock (_gate)
+        {
+            foreach (var line in _stderr)
+                if (line.Contains(text, StringComparison.Ordinal)) return line;
+        }
+        return null;
+    }
+
+    /// <summary>Asks the process to end, as Ctrl+C's sibling SIGTERM does.</summary>
+    public void Terminate()
+    {
+        if (!_process.HasExited) _ = SendSignal(_process.Id, 15);
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 
     /// <summary>SIGKILL, the process gets no say; returns the moment just before the signal.</summary>
     public DateTime Kill()
