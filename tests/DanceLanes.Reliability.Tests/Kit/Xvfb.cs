@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace DanceLanes.Reliability.Tests.Kit;
 
 /// <summary>
-/// A private X server for one test, on a random high display number (other test runs on the machine pick low ones
-/// with -displayfd, and one of them ending must not take this display with it).
+/// A private X server for one test. Xvfb picks a free display itself and names it once it accepts connections
+/// (-displayfd), so a stale socket or another run's server is never mistaken for this one.
 /// </summary>
 public sealed class XServer : IDisposable
 {
@@ -13,29 +13,18 @@ public sealed class XServer : IDisposable
 
     public XServer()
     {
-        for (int attempt = 0; ; attempt++)
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        _server.ErrorDataReceived += (_, _) => { };
+        _server.BeginErrorReadLine();
+        var line = _server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result is not { } number || number.Trim().Length == 0)
         {
-            int number = 300 + Random.Shared.Next(20_000);
-            var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { ":" + number, "-screen", "0", "640x480x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var server = Process.Start(start)!;
-            server.OutputDataReceived += (_, _) => { };
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginOutputReadLine();
-            server.BeginErrorReadLine();
-            string socket = "/tmp/.X11-unix/X" + number;
-            var until = DateTime.UtcNow.AddSeconds(15);
-            while (!File.Exists(socket) && !server.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
-            if (File.Exists(socket) && !server.HasExited)
-            {
-                _server = server;
-                Display = ":" + number;
-                return;
-            }
-            try { server.Kill(); } catch (InvalidOperationException) { }
-            server.Dispose();
-            if (attempt == 4) throw new InvalidOperationException("Xvfb did not start on any of five displays");
+            try { _server.Kill(); } catch (InvalidOperationException) { }
+            throw new InvalidOperationException("Xvfb gave no display within 30 s");
         }
+        Display = ":" + number.Trim();
     }
 
     public string Display { get; }
