@@ -1,47 +1,6 @@
 using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
 
 namespace DanceLanes.Engine.Animation;
-
-/// <summary>Writes sampled clip values onto objects.</summary>
-internal static class AnimationWriter
-{
-    public static float Read(SceneObject o, AnimatedProperty p) => p switch
-    {
-        AnimatedProperty.PositionX => o.LocalPosition.X,
-        AnimatedProperty.PositionY => o.LocalPosition.Y,
-        AnimatedProperty.Rotation => o.LocalRotation,
-        AnimatedProperty.ScaleX => o.LocalScale.X,
-        AnimatedProperty.ScaleY => o.LocalScale.Y,
-        AnimatedProperty.Alpha => o.GetComponent<Visual>()?.Color.A ?? 1f,
-        _ => 0f,
-    };
-
-    public static void Write(SceneObject o, AnimatedProperty p, float v)
-    {
-        switch (p)
-        {
-            case AnimatedProperty.PositionX: o.LocalPosition = o.LocalPosition with { X = v }; break;
-            case AnimatedProperty.PositionY: o.LocalPosition = o.LocalPosition with { Y = v }; break;
-            case AnimatedProperty.Rotation: o.LocalRotation = v; break;
-            case AnimatedProperty.ScaleX: o.LocalScale = o.LocalScale with { X = v }; break;
-            case AnimatedProperty.ScaleY: o.LocalScale = o.LocalScale with { Y = v }; break;
-            case AnimatedProperty.Alpha:
-                var comps = o.Components;
-                for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is Visual vis) vis.Color = vis.Color.WithAlpha(v);
-                break;
-        }
-    }
-
-    /// <summary>The objects a clip's tracks drive, resolved once per clip and root.</summary>
-    public static SceneObject?[] Bind(SceneObject root, AnimationClip clip)
-    {
-        var targets = new SceneObject?[clip.Tracks.Length];
-        for (int i = 0; i < targets.Length; i++) targets[i] = root.Find(clip.Tracks[i].Path);
-        return targets;
-    }
-}
 
 /// <summary>
 /// Plays one named clip at a time. A request for the clip already playing leaves it running;
@@ -50,7 +9,7 @@ internal static class AnimationWriter
 public sealed class AnimationPlayer : Component, IFrameHook
 {
     private readonly Dictionary<string, AnimationClip> _clips = new();
-    private readonly Dictionary<AnimationClip, SceneObject?[]> _bindings = new();
+    private readonly ClipBindings _bindings = new();
     private AnimationClip? _current;
     private double _time;
 
@@ -85,8 +44,7 @@ public sealed class AnimationPlayer : Component, IFrameHook
     /// </summary>
     public void Prepare()
     {
-        foreach (var clip in _clips.Values)
-            if (!_bindings.ContainsKey(clip)) _bindings[clip] = AnimationWriter.Bind(Object, clip);
+        _bindings.Prepare(Object, _clips.Values);
     }
 
     public override void Start()
@@ -117,8 +75,7 @@ public sealed class AnimationPlayer : Component, IFrameHook
     private void Sample()
     {
         var clip = _current!;
-        if (!_bindings.TryGetValue(clip, out var targets))
-            _bindings[clip] = targets = AnimationWriter.Bind(Object, clip);
+        var targets = _bindings.For(Object, clip);
         float t = clip.LocalTime(_time);
         var tracks = clip.Tracks;
         for (int i = 0; i < tracks.Length; i++)

@@ -10,7 +10,7 @@ namespace DanceLanes.Engine.Animation;
 public sealed class StateAnimator : Component, IFrameHook
 {
     private readonly Dictionary<string, AnimationClip> _states = new();
-    private readonly Dictionary<AnimationClip, SceneObject?[]> _bindings = new();
+    private readonly ClipBindings _bindings = new();
     private AnimationClip? _state;
     private double _time;
     private AnimationPlayer? _player;
@@ -31,8 +31,7 @@ public sealed class StateAnimator : Component, IFrameHook
     /// <summary>Resolves the objects of every state now, as its first play would (see <see cref="AnimationPlayer.Prepare"/>).</summary>
     public void Prepare()
     {
-        foreach (var clip in _states.Values)
-            if (!_bindings.ContainsKey(clip)) _bindings[clip] = AnimationWriter.Bind(Object, clip);
+        _bindings.Prepare(Object, _states.Values);
     }
 
     public override void Start()
@@ -66,8 +65,7 @@ public sealed class StateAnimator : Component, IFrameHook
         else if (t < clip.Length + BlendOut) w = 1f - (float)((t - clip.Length) / BlendOut);
         else { _state = null; Weight = 0; return; }
         Weight = w;
-        if (!_bindings.TryGetValue(clip, out var targets))
-            _bindings[clip] = targets = AnimationWriter.Bind(Object, clip);
+        var targets = _bindings.For(Object, clip);
         float ct = clip.LocalTime(Math.Min(t, clip.Length));
         var tracks = clip.Tracks;
         for (int i = 0; i < tracks.Length; i++)

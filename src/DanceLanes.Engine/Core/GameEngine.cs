@@ -35,7 +35,6 @@ public sealed class GameEngine : IDisposable
     private readonly Func<double> _wallClock;
     private double _fixedAccumulator;
     private long _nextObjectId;
-    private bool _inFixedStep;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -112,15 +111,11 @@ public sealed class GameEngine : IDisposable
     private void FixedStep()
     {
         Clock.FixedSteps++;
-        _inFixedStep = true;
         _fixedHooks.ForEachActive(_callFixed);
         Contacts2D.Step();
         Physics3D.Step();
-        _inFixedStep = false;
         FlushDestroys();
     }
-
-    public bool InFixedStep => _inFixedStep;
 
     private void RunStartHooks()
     {
@@ -233,9 +228,6 @@ public sealed class GameEngine : IDisposable
     {
         if (c is BoxCollider2D b2) Contacts2D.OnDestroyed(b2);
     }
-
-    /// <summary>Frame hooks registered (alive), for tests and benchmarks.</summary>
-    public int FrameHookCount => _frameHooks.Count;
 
     public void Dispose() => Settings.Dispose();
 }

@@ -50,7 +50,4 @@ internal sealed class HookList<T> where T : class
         Array.Clear(_owners, w, _count - w);
         _count = w;
     }
-
-    public T this[int i] => _items[i];
-    public Component OwnerAt(int i) => _owners[i];
 }

@@ -36,9 +36,6 @@ internal sealed class ObjectIndex
     public SceneObject? FirstByName(string name) =>
         _byName.TryGetValue(name, out var list) && list.Count > 0 ? list[0] : null;
 
-    public IReadOnlyList<SceneObject> AllByTag(string tag) =>
-        _byTag.TryGetValue(tag, out var list) ? list : Array.Empty<SceneObject>();
-
     private static SceneObject? FirstActive(Dictionary<string, List<SceneObject>> map, string key)
     {
         if (!map.TryGetValue(key, out var list)) return null;

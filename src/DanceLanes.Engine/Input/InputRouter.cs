@@ -41,11 +41,6 @@ public sealed class InputRouter
         if (!list.Contains(control)) list.Add(control);
     }
 
-    public void ClearBindings() => _bindings.Clear();
-
-    public IReadOnlyList<string> ControlsOf(Key key) =>
-        _bindings.TryGetValue(key, out var list) ? list : Array.Empty<string>();
-
     private void PressBound(Key key, bool press)
     {
         if (!_bindings.TryGetValue(key, out var names)) return;

@@ -24,8 +24,6 @@ public sealed class Contacts2D
 
     internal Contacts2D(GameEngine engine) => _engine = engine;
 
-    public int PairCount => _pairCount;
-
     internal void Add(BoxCollider2D c) => _colliders.Add(c);
 
     internal void Step()

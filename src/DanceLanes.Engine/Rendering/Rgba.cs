@@ -17,8 +17,6 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     public static Rgba Lerp(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
-    public Rgba Multiply(Rgba o) => new(R * o.R, G * o.G, B * o.B, A * o.A);
-
     public byte R8 => ToByte(R);
     public byte G8 => ToByte(G);
     public byte B8 => ToByte(B);

@@ -14,9 +14,6 @@ public sealed class Canvas : Component
     public bool Modal { get; set; }
     public bool PixelPerfect { get; set; }
 
-    /// <summary>The canvas scaler: reference resolution of the overlay (the screen by default).</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(GameEngine.ScreenWidth, GameEngine.ScreenHeight);
-
     protected override void Awake()
     {
         if (Object.Parent == null)
