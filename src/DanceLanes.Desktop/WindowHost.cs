@@ -35,7 +35,7 @@ public static class WindowHost
         try
         {
             engine = GameSetup.Create(options, log, audio);
-            if (options.Game.Debug) HonourPauses(engine, log);
+            if (options.Game.Debug) HonourPauses(log);
             code = Loop(options, window, engine, audio, new SceneDrawer(textures, fonts), quit, log);
         }
         catch (Exception e)
@@ -107,11 +107,11 @@ public static class WindowHost
         return 0;
     }
 
-    private static void HonourPauses(GameEngine engine, Log log)
+    /// <summary>The game stands still on a pause request (see DanceLanesGame); the host says how to go on.</summary>
+    private static void HonourPauses(Log log)
     {
         log.PauseRequested += reason =>
         {
-            engine.Paused = true;
             log.Info(reason.Length > 0 ? $"Paused for debugging: {reason} (F5 resumes)" : "Paused for debugging (F5 resumes)");
         };
     }

@@ -21,11 +21,18 @@ public static class DanceLanesGame
     public static void Install(GameEngine engine, GameOptions options, GameAssets? assets = null)
     {
         engine.Services.Register(options);
+        HonourDebugPauses(engine, options);
         assets?.Register(engine);
         BindKeys(engine.Input);
         // each subsystem registers its scenes and templates here
         Scenes.GameplayScene.Register(engine);
         Scenes.MenuLoop.Install(engine, options);
+    }
+
+    /// <summary>A run for debugging stands still when the game asks for a debugging pause; other runs only log it.</summary>
+    public static void HonourDebugPauses(GameEngine engine, GameOptions options)
+    {
+        if (options.Debug) engine.Log.PauseRequested += _ => engine.Paused = true;
     }
 
     /// <summary>Lanes on D F J K and the arrows (green, red, blue, yellow); Enter starts, Escape goes back.</summary>

@@ -124,11 +124,7 @@ public sealed class Healthbar : Component, IFixedStepHook
     private static T? EntryAt<T>(List<T>? list, int index) where T : class =>
         list != null && index >= 0 && index < list.Count ? list[index] : null;
 
-    private void RequestPause(string reason)
-    {
-        Log.RequestDebugPause(reason);
-        if (Engine.Services.TryGet<GameOptions>() is { Debug: true }) Engine.Paused = true;
-    }
+    private void RequestPause(string reason) => Log.RequestDebugPause(reason);
 
     // ---- construction ----
 

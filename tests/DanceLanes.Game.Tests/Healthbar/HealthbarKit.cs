@@ -16,7 +16,11 @@ internal static class HealthbarKit
     public static GameEngine NewEngine(GameOptions? options = null)
     {
         var e = new GameEngine(new EngineOptions { WallClock = () => 0 });
-        if (options != null) e.Services.Register(options);
+        if (options != null)
+        {
+            e.Services.Register(options);
+            DanceLanesGame.HonourDebugPauses(e, options);
+        }
         e.Scenes.Register("test", _ => { });
         e.Scenes.LoadNow("test");
         return e;
