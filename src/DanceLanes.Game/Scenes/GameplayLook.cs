@@ -26,9 +26,8 @@ public sealed class GameplayLook
 
     public GameplayLook(GameEngine engine)
     {
-        var assets = engine.Services.TryGet<GameAssets>();
-        _sprites = assets?.Sprites ?? engine.Services.TryGet<GameSprites>();
-        _sounds = assets?.Sounds ?? engine.Services.TryGet<SoundEffects>();
+        _sprites = engine.Services.TryGet<GameSprites>();
+        _sounds = engine.Services.TryGet<SoundEffects>();
     }
 
     public bool HasArt => _sprites != null;
@@ -53,7 +52,7 @@ public sealed class GameplayLook
 
     /// <summary>The song's clip when it has been made (the loading scene asks for it); none otherwise.</summary>
     public static AudioClip? Song(GameEngine engine, int song) =>
-        (engine.Services.TryGet<GameAssets>()?.Songs ?? engine.Services.TryGet<SongBank>()) is { } bank && bank.TryGet(song, out var clip)
+        engine.Services.TryGet<SongBank>() is { } bank && bank.TryGet(song, out var clip)
             ? clip : null;
 
     /// <summary>
