@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using DanceLanes.Content.Art;
+using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Settings;
-using DanceLanes.Game.Art;
-using DanceLanes.Game.Audio;
 using DanceLanes.Game.HealthbarWidget.Themes;
 using DanceLanes.Game.State;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
+using DanceLanes.Content.Art;
+using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Core;
-using DanceLanes.Game.Art;
-using DanceLanes.Game.Audio;
 using DanceLanes.Game.Simulation;
 
 namespace DanceLanes.Desktop;

@@ -1,6 +1,6 @@
+using DanceLanes.Content.Art;
+using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Core;
-using DanceLanes.Game.Art;
-using DanceLanes.Game.Audio;
 using DanceLanes.Game.HealthbarWidget.Themes;
 
 namespace DanceLanes.Game;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using DanceLanes.Content.Art;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
-using DanceLanes.Game.Art;
 using DanceLanes.Game.Scenes;
 
 namespace DanceLanes.Game.Platform;

@@ -1,12 +1,12 @@
 using System.Runtime.CompilerServices;
+using DanceLanes.Content.Art;
+using DanceLanes.Content.Art.Dancers;
+using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
-using DanceLanes.Game.Art;
-using DanceLanes.Game.Art.Dancers;
-using DanceLanes.Game.Audio;
 
 namespace DanceLanes.Game.Scenes;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using DanceLanes.Content.Art;
+using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
-using DanceLanes.Game.Art;
-using DanceLanes.Game.Audio;
 
 namespace DanceLanes.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using DanceLanes.Content.Art;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
-using DanceLanes.Game.Art;
 using DanceLanes.Game.Screens;
 using static DanceLanes.Game.Scenes.SceneKit;
 

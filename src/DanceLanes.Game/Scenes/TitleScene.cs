@@ -1,6 +1,6 @@
 using System.Numerics;
+using DanceLanes.Content.Art;
 using DanceLanes.Engine.Core;
-using DanceLanes.Game.Art;
 using DanceLanes.Game.Screens;
 using static DanceLanes.Game.Scenes.SceneKit;
 

@@ -1,5 +1,5 @@
+using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Core;
-using DanceLanes.Game.Audio;
 using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Screens;

@@ -1,8 +1,8 @@
+using DanceLanes.Content.Art;
+using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.UI;
-using DanceLanes.Game.Art;
-using DanceLanes.Game.Audio;
 using DanceLanes.Game.Play;
 
 namespace DanceLanes.Game.Tests.Screens;

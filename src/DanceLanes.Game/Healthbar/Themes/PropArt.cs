@@ -1,5 +1,5 @@
+using DanceLanes.Content.Art;
 using DanceLanes.Engine.Rendering;
-using DanceLanes.Game.Art;
 
 namespace DanceLanes.Game.HealthbarWidget.Themes;
 

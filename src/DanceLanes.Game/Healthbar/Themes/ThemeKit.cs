@@ -1,6 +1,6 @@
 using System.Numerics;
+using DanceLanes.Content.Art;
 using DanceLanes.Engine.Rendering;
-using DanceLanes.Game.Art;
 
 namespace DanceLanes.Game.HealthbarWidget.Themes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using DanceLanes.Content.Art;
 using DanceLanes.Engine.Rendering;
-using DanceLanes.Game.Art;
 using static DanceLanes.Game.HealthbarWidget.Themes.ThemeKit;
 
 namespace DanceLanes.Game.HealthbarWidget.Themes;

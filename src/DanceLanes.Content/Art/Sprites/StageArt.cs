@@ -1,0 +1,210 @@
+using System.Numerics;
+using DanceLanes.Engine.Rendering;
+
+namespace DanceLanes.Content.Art.Sprites;
+
+/// <summary>The stage: backdrop, spotlights, the light rig, the overall glow and the special burst.</summary>
+public static class StageArt
+{
+    public const int ScreenW = 1080, ScreenH = 1920;
+    /// <summary>Rows of the backdrop (from the top) where the floor meets the back wall and where the stage ends.</summary>
+    public const float Horizon = 1080f, StageFront = 1500f;
+
+    /// <summary>A dark stage: a deep wall with a neon portal and skyline of speakers, a gridded floor, a front edge.</summary>
+    public static Sprite Backdrop(string name)
+    {
+        var p = new Painter(ScreenW, ScreenH);
+        float w = ScreenW, cx = w * 0.5f;
+        p.FillAll(Paint.Vertical(0, Horizon, Palette.StageDeep, Palette.StageDark, Palette.StageMid, 0.55f));
+
+        var dice = new ArtKit.Dice(7);
+        for (int i = 0; i < 90; i++)
+        {
+            float x = dice.Range(0, w), y = dice.Range(0, Horizon * 0.6f), r = dice.Range(0.8f, 2.2f);
+            p.Fill(Shape.Circle(x, y, r), Palette.Text.WithAlpha(dice.Range(0.15f, 0.6f)), Blend.Add);
+        }
+        // haze behind the portal
+        p.Fill(Shape.Ellipse(cx, Horizon - 260, 560, 380), Paint.Radial(cx, Horizon - 260, 560,
+            Palette.NeonPurple.WithAlpha(0.35f), Palette.StageHaze.WithAlpha(0.15f), Palette.StageHaze.WithAlpha(0f), 0.5f), Blend.Add);
+
+        // speaker stacks at both sides
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float sx = cx + side * 430;
+            for (int row = 0; row < 3; row++)
+            {
+                float y = Horizon - 100 - row * 150;
+                var box = Shape.Box(sx, y, 190, 140, 10);
+                p.Fill(box.Inflate(3), Palette.Outline);
+                p.Fill(box, Paint.Vertical(y - 70, y + 70, Palette.StageMid, Palette.StageDark));
+                p.Stroke(box, 2, Palette.NeonPurple.WithAlpha(0.35f));
+                p.Fill(Shape.Ring(sx, y, 44, 10), Palette.StageDeep);
+                p.Fill(Shape.Circle(sx, y, 34), Paint.Radial(sx - 8, y - 8, 40, Palette.StageHaze, Palette.StageDeep));
+                p.Fill(Shape.Circle(sx, y, 10), Palette.NeonCyan.WithAlpha(0.5f), Blend.Add);
+            }
+        }
+
+        // the portal: two neon arches
+        DrawArch(p, cx, Horizon, 360, 620, 10, Palette.NeonMagenta);
+        DrawArch(p, cx, Horizon, 300, 540, 6, Palette.NeonCyan);
+
+        // equaliser bars inside the portal
+        for (int i = 0; i < 15; i++)
+        {
+            float bx = cx - 238 + i * 34;
+            float h = 40 + 140 * MathF.Abs(MathF.Sin(i * 1.7f + 0.6f)) * (1f - MathF.Abs(i - 7) / 9f);
+            for (float y = Horizon - 16; y > Horizon - 16 - h; y -= 16)
+            {
+                float u = (Horizon - 16 - y) / 180f;
+                var col = Rgba.Lerp(Palette.NeonCyan, Palette.NeonMagenta, u);
+                p.Fill(Shape.Box(bx, y, 24, 11, 3), col.WithAlpha(0.55f), Blend.Add);
+            }
+        }
+
+        // the floor
+        p.Fill(Shape.Box(cx, (Horizon + ScreenH) * 0.5f, w + 4, ScreenH - Horizon),
+            Paint.Vertical(Horizon, StageFront, Palette.FloorEdge, Palette.Floor));
+        var grid = Palette.NeonPurple.WithAlpha(0.45f);
+        for (int i = -12; i <= 12; i++)
+        {
+            float xb = cx + i * 150;
+            p.Fill(Shape.Line(cx + i * 34, Horizon, xb, StageFront, 2.5f), Paint.Vertical(Horizon, StageFront, grid.WithAlpha(0.05f), grid), Blend.Add);
+        }
+        for (int j = 0; j < 9; j++)
+        {
+            float u = j / 8f;
+            float y = Horizon + (StageFront - Horizon) * u * u;
+            p.Fill(Shape.Box(cx, y, w + 4, 2 + u * 2), grid.WithAlpha(0.1f + 0.4f * u), Blend.Add);
+        }
+        p.Fill(Shape.Ellipse(cx, Horizon + 300, 420, 110), Paint.Radial(cx, Horizon + 300, 420, Palette.NeonMagenta.WithAlpha(0.22f), Palette.NeonMagenta.WithAlpha(0f)), Blend.Add);
+        p.Glow(Shape.Box(cx, Horizon, w + 20, 3), 30, Palette.NeonCyan.WithAlpha(0.35f));
+        p.Fill(Shape.Box(cx, Horizon, w + 20, 3), Palette.NeonCyan.WithAlpha(0.9f), Blend.Add);
+
+        // the front of the stage and the pit where the lanes end
+        p.Fill(Shape.Box(cx, (StageFront + ScreenH) * 0.5f + 20, w + 4, ScreenH - StageFront + 40),
+            Paint.Vertical(StageFront, ScreenH, Palette.StageDark, Palette.StageDeep));
+        p.Glow(Shape.Box(cx, StageFront, w + 20, 4), 36, Palette.NeonMagenta.WithAlpha(0.5f));
+        p.Fill(Shape.Box(cx, StageFront, w + 20, 5), Palette.Lighten(Palette.NeonMagenta, 0.3f), Blend.Add);
+        for (int i = 0; i < 18; i++)
+        {
+            float x = 30 + i * 60;
+            p.Fill(Shape.Circle(x, StageFront + 26, 6), (i & 1) == 0 ? Palette.NeonGold : Palette.NeonCyan, Blend.Add, 0.8f);
+            p.Glow(Shape.Circle(x, StageFront + 26, 4), 14, ((i & 1) == 0 ? Palette.NeonGold : Palette.NeonCyan).WithAlpha(0.4f));
+        }
+        return p.ToSprite(name);
+    }
+
+    private static void DrawArch(Painter p, float cx, float baseY, float halfW, float height, float width, Rgba colour)
+    {
+        float r = halfW;
+        float top = baseY - height + r;
+        var left = Shape.Line(cx - halfW, baseY, cx - halfW, top, width);
+        var right = Shape.Line(cx + halfW, baseY, cx + halfW, top, width);
+        var arc = Shape.Arc(cx, top, r, 0, 180, width);
+        // the brighter of overlapping light, so the joints do not flare
+        var halo = Paint.Solid(Palette.Mix(Palette.StageMid, colour, 0.35f));
+        foreach (var s in new[] { left, right, arc }) p.Glow(s, 34, halo, 1f, Blend.Max);
+        foreach (var s in new[] { left, right, arc }) p.Fill(s, colour, Blend.Max);
+        foreach (var s in new[] { left, right, arc }) p.Fill(s.Inflate(-width * 0.3f), Palette.Lighten(colour, 0.7f), Blend.Max);
+    }
+
+    /// <summary>A cone of light from a narrow top to a pool on the floor, 400 x 1200 units (painted at half size).</summary>
+    public static Sprite Spotlight(string name, Rgba colour)
+    {
+        const float s = 0.5f;
+        int w = (int)(400 * s), h = (int)(1200 * s);
+        var p = new Painter(w, h);
+        var cone = Shape.Polygon(new Vector2(w * 0.44f, 0), new Vector2(w * 0.56f, 0), new Vector2(w - 14, h - 40), new Vector2(14, h - 40));
+        p.Soft(cone, 14, Paint.Vertical(0, h, colour.WithAlpha(0.55f), colour.WithAlpha(0.22f), colour.WithAlpha(0.1f), 0.35f), Blend.Add);
+        var core = Shape.Polygon(new Vector2(w * 0.47f, 0), new Vector2(w * 0.53f, 0), new Vector2(w * 0.72f, h - 60), new Vector2(w * 0.28f, h - 60));
+        p.Soft(core, 18, Paint.Vertical(0, h, Palette.Lighten(colour, 0.6f).WithAlpha(0.5f), colour.WithAlpha(0f)), Blend.Add);
+        p.Fill(Shape.Ellipse(w * 0.5f, h - 40, w * 0.48f, 34), Paint.Radial(w * 0.5f, h - 40, w * 0.48f,
+            Palette.Lighten(colour, 0.4f).WithAlpha(0.6f), colour.WithAlpha(0f)), Blend.Add);
+        p.Glow(Shape.Ellipse(w * 0.5f, 4, 12, 6), 16, Palette.Lighten(colour, 0.8f).WithAlpha(0.8f));
+        return p.ToSprite(name, s, 0.5f, 1f);
+    }
+
+    /// <summary>The light rig over the stage (<c>luz</c>): a truss of lamps throwing beams, 1080 x 640 units at half size.</summary>
+    public static Sprite StageLight(string name)
+    {
+        const float s = 0.5f;
+        int w = (int)(1080 * s), h = (int)(640 * s);
+        var p = new Painter(w, h);
+        float trussY = 26;
+        Rgba[] lamp = { Palette.NeonMagenta, Palette.NeonCyan, Palette.NeonGold, Palette.NeonCyan, Palette.NeonMagenta };
+        for (int i = 0; i < 5; i++)
+        {
+            float x = w * (0.1f + 0.2f * i);
+            float spread = (i - 2) * 30f;
+            var beam = Shape.Polygon(new Vector2(x - 8, trussY + 10), new Vector2(x + 8, trussY + 10),
+                new Vector2(x + 70 + spread, h), new Vector2(x - 70 + spread, h));
+            p.Soft(beam, 12, Paint.Vertical(trussY, h, lamp[i].WithAlpha(0.45f), lamp[i].WithAlpha(0f)), Blend.Add);
+        }
+        var bar = Shape.Box(w * 0.5f, trussY, w - 10, 18, 4);
+        p.Fill(bar.Inflate(2), Palette.Outline);
+        p.Fill(bar, Paint.Vertical(trussY - 9, trussY + 9, Palette.StageHaze, Palette.StageDeep));
+        for (int i = 0; i < 27; i++)
+        {
+            float x = 10 + i * (w - 20) / 26f;
+            p.Fill(Shape.Line(x, trussY - 8, x + 10, trussY + 8, 2), Palette.NeonPurple.WithAlpha(0.7f));
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            float x = w * (0.1f + 0.2f * i);
+            var can = Shape.Box(x, trussY + 16, 26, 22, 5);
+            p.Fill(can.Inflate(2), Palette.Outline);
+            p.Fill(can, Palette.StageMid);
+            p.Glow(Shape.Ellipse(x, trussY + 28, 10, 5), 18, lamp[i].WithAlpha(0.9f));
+            p.Fill(Shape.Ellipse(x, trussY + 28, 9, 4), Rgba.White, Blend.Add);
+        }
+        return p.ToSprite(name, s, 0.5f, 1f);
+    }
+
+    /// <summary>The overall glow (<c>brilhogeral</c>): light from the screen's edges, strongest at the bottom.</summary>
+    public static Sprite OverallGlow(string name)
+    {
+        const float s = 0.25f;
+        int w = (int)(ScreenW * s), h = (int)(ScreenH * s);
+        var p = new Painter(w, h);
+        p.FillAll(Paint.Vertical(0, h, Palette.NeonPurple.WithAlpha(0f), Palette.NeonMagenta.WithAlpha(0.05f), Palette.NeonMagenta.WithAlpha(0.4f), 0.6f), Blend.Add);
+        foreach (float x in new[] { 0f, w })
+            p.Soft(Shape.Ellipse(x, h * 0.55f, w * 0.08f, h * 0.28f), w * 0.14f, Palette.NeonCyan.WithAlpha(0.3f), Blend.Add);
+        p.Soft(Shape.Ellipse(w * 0.5f, h, w * 0.45f, h * 0.08f), h * 0.08f, Palette.Lighten(Palette.NeonMagenta, 0.5f).WithAlpha(0.45f), Blend.Add);
+        return p.ToSprite(name, s);
+    }
+
+    /// <summary>The special effect (<c>magic</c>): a burst of rays, rings and sparks, 900 x 900 units at half size.</summary>
+    public static Sprite SpecialBurst(string name)
+    {
+        const float s = 0.5f;
+        int size = (int)(900 * s);
+        var p = new Painter(size, size);
+        float c = size * 0.5f;
+        p.Fill(Shape.Circle(c, c, c - 2), Paint.Radial(c, c, c - 2, Rgba.White.WithAlpha(0.7f), Palette.NeonMagenta.WithAlpha(0.3f),
+            Palette.NeonPurple.WithAlpha(0f), 0.35f), Blend.Add);
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * 15f * MathF.PI / 180f;
+            float len = (i % 3 == 0 ? 0.98f : i % 3 == 1 ? 0.75f : 0.6f) * c;
+            var col = (i % 3) switch { 0 => Palette.NeonGold, 1 => Palette.NeonMagenta, _ => Palette.NeonCyan };
+            float ca = MathF.Cos(a), sa = MathF.Sin(a);
+            p.Fill(Shape.Taper(c + ca * 30, c - sa * 30, 11, c + ca * len, c - sa * len, 1.5f),
+                Paint.Radial(c, c, len, Rgba.White.WithAlpha(0.9f), col.WithAlpha(0.7f), col.WithAlpha(0f), 0.4f), Blend.Add);
+        }
+        foreach (var (r, col) in new[] { (c * 0.45f, Palette.NeonGold), (c * 0.7f, Palette.NeonMagenta), (c * 0.88f, Palette.NeonCyan) })
+        {
+            p.Glow(Shape.Ring(c, c, r, 4), 14, col.WithAlpha(0.6f));
+            p.Fill(Shape.Ring(c, c, r, 2.5f), Palette.Lighten(col, 0.5f), Blend.Add);
+        }
+        var dice = new ArtKit.Dice(21);
+        for (int i = 0; i < 26; i++)
+        {
+            float a = dice.Range(0, MathF.Tau), d = dice.Range(0.25f, 0.9f) * c;
+            ArtKit.Sparkle(p, c + MathF.Cos(a) * d, c + MathF.Sin(a) * d, dice.Range(6, 14), Palette.NeonGold, 0.9f);
+        }
+        var star = Shape.Star(c, c, 70, 28, 8);
+        p.Glow(star, 30, Palette.NeonGold.WithAlpha(0.8f));
+        p.Fill(star, Paint.Radial(c, c, 70, Rgba.White, Palette.NeonGold), Blend.Add);
+        return p.ToSprite(name, s);
+    }
+}

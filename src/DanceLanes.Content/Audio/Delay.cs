@@ -1,0 +1,40 @@
+using System.Runtime.CompilerServices;
+
+namespace DanceLanes.Content.Audio;
+
+/// <summary>Ping-pong echo with a darkening feedback loop. Buffers are made once.</summary>
+public sealed class StereoDelay
+{
+    private readonly float[] _l, _r;
+    private readonly int _len;
+    private readonly float _feedback;
+    private int _idx;
+    private OnePole _toneL, _toneR, _inHp;
+
+    public StereoDelay(int sampleRate, float seconds, float feedback, float toneHz = 3500f)
+    {
+        _len = Math.Max(1, (int)(seconds * sampleRate));
+        _l = new float[_len];
+        _r = new float[_len];
+        _feedback = Math.Clamp(feedback, 0f, 0.9f);
+        _toneL.Set(toneHz, sampleRate);
+        _toneR.Set(toneHz, sampleRate);
+        _inHp.Set(300f, sampleRate);
+    }
+
+    /// <summary>Reads count mono samples of input and adds the echoes to outL/outR.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Process(float[] input, int count, float[] outL, float[] outR, float wet)
+    {
+        for (var n = 0; n < count; n++)
+        {
+            var dl = _l[_idx];
+            var dr = _r[_idx];
+            _l[_idx] = _inHp.High(input[n]) + _toneR.Low(dr) * _feedback;
+            _r[_idx] = _toneL.Low(dl) * _feedback;
+            if (++_idx == _len) _idx = 0;
+            outL[n] += dl * wet;
+            outR[n] += dr * wet;
+        }
+    }
+}

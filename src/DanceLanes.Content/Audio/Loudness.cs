@@ -1,0 +1,34 @@
+using DanceLanes.Engine.Audio;
+
+namespace DanceLanes.Content.Audio;
+
+/// <summary>Peak and RMS level of sample data, linear or in dB relative to full scale.</summary>
+public static class Loudness
+{
+    public static float Peak(float[] samples)
+    {
+        var peak = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var a = MathF.Abs(samples[i]);
+            if (a > peak) peak = a;
+        }
+        return peak;
+    }
+
+    public static float Rms(float[] samples)
+    {
+        if (samples.Length == 0) return 0f;
+        double sum = 0;
+        for (var i = 0; i < samples.Length; i++) sum += samples[i] * (double)samples[i];
+        return (float)Math.Sqrt(sum / samples.Length);
+    }
+
+    public static float ToDb(float linear) => linear <= 0f ? float.NegativeInfinity : 20f * MathF.Log10(linear);
+
+    public static float FromDb(float db) => MathF.Pow(10f, db / 20f);
+
+    public static float PeakDb(AudioClip clip) => ToDb(Peak(clip.Samples));
+
+    public static float RmsDb(AudioClip clip) => ToDb(Rms(clip.Samples));
+}

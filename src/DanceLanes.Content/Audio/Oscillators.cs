@@ -1,0 +1,77 @@
+namespace DanceLanes.Content.Audio;
+
+/// <summary>Band-limited and table oscillators working on a phase in 0..1.</summary>
+public static class Osc
+{
+    private const int TableBits = 11;
+    private const int TableSize = 1 << TableBits;
+    private static readonly float[] Table = BuildTable();
+
+    private static float[] BuildTable()
+    {
+        var t = new float[TableSize + 1];
+        for (var i = 0; i <= TableSize; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / TableSize);
+        return t;
+    }
+
+    /// <summary>Sine of a phase in turns (any value; wrapped).</summary>
+    public static float Sine(float phase)
+    {
+        var p = phase - MathF.Floor(phase);
+        var x = p * TableSize;
+        var i = (int)x;
+        if (i >= TableSize) i = TableSize - 1;
+        var f = x - i;
+        var a = Table[i];
+        return a + (Table[i + 1] - a) * f;
+    }
+
+    /// <summary>Polynomial band-limited step correction.</summary>
+    public static float PolyBlep(float t, float dt)
+    {
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1f;
+        }
+        if (t > 1f - dt)
+        {
+            t = (t - 1f) / dt;
+            return t * t + t + t + 1f;
+        }
+        return 0f;
+    }
+
+    public static float Saw(float phase, float inc) => 2f * phase - 1f - PolyBlep(phase, inc);
+
+    public static float Pulse(float phase, float inc, float width)
+    {
+        var v = phase < width ? 1f : -1f;
+        v += PolyBlep(phase, inc);
+        var t2 = phase - width;
+        if (t2 < 0f) t2 += 1f;
+        v -= PolyBlep(t2, inc);
+        return v;
+    }
+
+    public static float Triangle(float phase) => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
+
+    /// <summary>Advances a phase by an increment and wraps it to 0..1.</summary>
+    public static float Advance(float phase, float inc)
+    {
+        phase += inc;
+        if (phase >= 1f) phase -= 1f;
+        return phase;
+    }
+
+    public static float MidiToHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
+
+    /// <summary>Soft saturation that keeps small signals linear.</summary>
+    public static float SoftClip(float x)
+    {
+        if (x > 3f) return 1f;
+        if (x < -3f) return -1f;
+        var x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
+    }
+}

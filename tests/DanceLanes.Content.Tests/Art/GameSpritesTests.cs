@@ -1,0 +1,158 @@
+using System.Security.Cryptography;
+using DanceLanes.Content.Art;
+using DanceLanes.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace DanceLanes.Content.Tests.Art;
+
+public class GameSpritesTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public GameSpritesTests(ITestOutputHelper output) => _out = output;
+
+    private static readonly string[] Lanes = { "verde", "vermelho", "azul", "amarelo", "laranja", "rosa" };
+
+    private static IEnumerable<string> Expected()
+    {
+        foreach (var c in Lanes)
+            foreach (var kind in new[] { "note_", "target_", "press_", "lane_", "laneglow_" }) yield return kind + c;
+        foreach (var c in Lanes.Take(4)) yield return "spot_" + c;
+        foreach (var n in new[]
+        {
+            "spot_white", "stage_backdrop", "stage_light", "glow_overall", "special_burst",
+            "count_3", "count_2", "count_1", "count_go", "stage_1", "stage_2", "stage_3", "combo_banner", "combo_badge",
+            "panel", "panel_wide", "panel_small", "bar_back", "bar_frame", "bar_knob", "bar_fill_verde", "bar_fill_amarelo",
+            "bar_fill_vermelho", "bar_fill_especial", "song_button", "song_button_selected", "song_marker",
+            "icon_lock", "icon_star", "icon_star_empty", "icon_play", "icon_home", "icon_retry",
+            "portrait_qor", "portrait_vallox", "logo", "advert_full", "advert_banner",
+            "button_rosa_small", "button_rosa_small_pressed", "button_azul_large", "button_roxo_round_pressed", "badge_verde",
+            "qor_head", "qor_footL", "vallox_hair", "vallox_armR_lo",
+        })
+            yield return n;
+    }
+
+    [Fact]
+    public void One_construction_makes_every_picture_and_none_is_blank()
+    {
+        var all = ArtFixture.Sprites.All;
+        _out.WriteLine($"GameSprites: {all.Count} sprites in {ArtFixture.FirstBuild.TotalMilliseconds:F0} ms");
+        foreach (var name in Expected()) Assert.True(all.ContainsKey(name), $"no sprite {name}");
+        foreach (var (name, s) in all)
+        {
+            Assert.Equal(name, s.Name);
+            Assert.True(ArtFixture.Solid(s) > 0 || MaxAlpha(s) > 40, $"{name} is blank");
+        }
+        Assert.Equal(all.Count, all.Values.Select(s => s.Id).Distinct().Count());
+    }
+
+    [Fact]
+    public void Pictures_have_the_sizes_the_scenes_place_them_at()
+    {
+        var g = ArtFixture.Sprites;
+        Assert.Equal((1080f, 1920f), (g.StageBackdrop.BoundsWidth, g.StageBackdrop.BoundsHeight));
+        Assert.Equal((200f, 1500f), (g.LaneStrip(0).BoundsWidth, g.LaneStrip(0).BoundsHeight));
+        Assert.Equal((400f, 1200f), (g.Spotlight(2).BoundsWidth, g.Spotlight(2).BoundsHeight));
+        Assert.Equal((400, 500), (g.PortraitQor.Width, g.PortraitQor.Height));
+        Assert.InRange(SolidSpan(g.Note(0)), 110, 130);     // the gem, its glow left out
+        Assert.InRange(SolidSpan(g.Target(3)), 140, 160);   // the ring
+    }
+
+    [Fact]
+    public void Each_note_wears_its_own_lane_colour()
+    {
+        var g = ArtFixture.Sprites;
+        for (int lane = 0; lane < 6; lane++)
+        {
+            var mean = MeanColour(g.Note(lane));
+            int nearest = Enumerable.Range(0, 6).OrderBy(i => Distance(mean, Palette.Lane(i))).First();
+            Assert.Equal(lane, nearest);
+        }
+    }
+
+    [Fact]
+    public void Painting_again_gives_the_same_pixels()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var again = new GameSprites();
+        _out.WriteLine($"second construction: {sw.ElapsedMilliseconds} ms");
+        Assert.Equal(ArtFixture.Sprites.All.Keys, again.All.Keys);
+        Assert.Equal(Hash(ArtFixture.Sprites), Hash(again));
+    }
+
+    [Fact]
+    public void The_exporter_writes_every_picture_and_both_contact_sheets_as_png()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dancelanes-art-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var files = ArtExport.WriteAll(dir, ArtFixture.Sprites);
+            Assert.Equal(ArtFixture.Sprites.All.Count + 2, files.Count);
+            Assert.Contains(Path.Combine(dir, "sheet_qor.png"), files);
+            Assert.Contains(Path.Combine(dir, "sheet_vallox.png"), files);
+            foreach (var f in files)
+            {
+                var head = File.ReadAllBytes(f).AsSpan(0, 8).ToArray();
+                Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, head);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_contact_sheet_has_a_row_per_clip_and_frames_across()
+    {
+        var rig = ArtFixture.Rig(2);
+        var clips = new[] { ArtFixture.Clips(2)["idle_dance"], ArtFixture.Clips(2)["Left"] };
+        var sheet = ContactSheet.Render(rig, clips, frames: 4, scale: 0.2f);
+        Assert.Equal(2 * (int)(1020 * 0.2f), sheet.Height);
+        Assert.Equal(240 + 4 * (int)(640 * 0.2f), sheet.Width);
+        Assert.True(ArtFixture.Solid(sheet) == sheet.Width * sheet.Height, "the sheet has a solid background");
+    }
+
+    private static string Hash(GameSprites g)
+    {
+        using var sha = SHA256.Create();
+        foreach (var s in g.All.Values)
+        {
+            var size = BitConverter.GetBytes(s.Width * 100003 + s.Height);
+            sha.TransformBlock(size, 0, size.Length, null, 0);
+            sha.TransformBlock(s.Pixels, 0, s.Pixels.Length, null, 0);
+        }
+        sha.TransformFinalBlock([], 0, 0);
+        return Convert.ToHexString(sha.Hash!);
+    }
+
+    private static int MaxAlpha(Sprite s)
+    {
+        int m = 0;
+        for (int i = 3; i < s.Pixels.Length; i += 4) m = Math.Max(m, s.Pixels[i]);
+        return m;
+    }
+
+    /// <summary>Width of the nearly opaque run across the middle row.</summary>
+    private static int SolidSpan(Sprite s)
+    {
+        int y = s.Height / 2, first = -1, last = -1;
+        for (int x = 0; x < s.Width; x++)
+            if (s.GetPixel(x, y).A > 0.9f) { if (first < 0) first = x; last = x; }
+        return first < 0 ? 0 : last - first + 1;
+    }
+
+    private static Rgba MeanColour(Sprite s)
+    {
+        double r = 0, g = 0, b = 0, w = 0;
+        for (int i = 0; i < s.Pixels.Length; i += 4)
+        {
+            double a = s.Pixels[i + 3] / 255.0;
+            r += s.Pixels[i] * a; g += s.Pixels[i + 1] * a; b += s.Pixels[i + 2] * a; w += a;
+        }
+        return new Rgba((float)(r / w / 255), (float)(g / w / 255), (float)(b / w / 255));
+    }
+
+    private static float Distance(Rgba a, Rgba b) =>
+        (a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B);
+}
