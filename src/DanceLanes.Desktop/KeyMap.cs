@@ -36,6 +36,29 @@ public static class KeyMap
         t[(int)KeyboardKey.Space] = Key.Space;
         t[(int)KeyboardKey.Backspace] = Key.Backspace;
         t[(int)KeyboardKey.Tab] = Key.Tab;
+        t[(int)KeyboardKey.Minus] = Key.Minus;
+        t[(int)KeyboardKey.Equal] = Key.Equal;
+        t[(int)KeyboardKey.LeftBracket] = Key.LeftBracket;
+        t[(int)KeyboardKey.RightBracket] = Key.RightBracket;
+        t[(int)KeyboardKey.Semicolon] = Key.Semicolon;
+        t[(int)KeyboardKey.Apostrophe] = Key.Apostrophe;
+        t[(int)KeyboardKey.Comma] = Key.Comma;
+        t[(int)KeyboardKey.Period] = Key.Period;
+        t[(int)KeyboardKey.Slash] = Key.Slash;
+        t[(int)KeyboardKey.Backslash] = Key.Backslash;
+        t[(int)KeyboardKey.Grave] = Key.Grave;
+        t[(int)KeyboardKey.LeftShift] = Key.LeftShift;
+        t[(int)KeyboardKey.RightShift] = Key.RightShift;
+        t[(int)KeyboardKey.LeftControl] = Key.LeftControl;
+        t[(int)KeyboardKey.RightControl] = Key.RightControl;
+        t[(int)KeyboardKey.LeftAlt] = Key.LeftAlt;
+        t[(int)KeyboardKey.RightAlt] = Key.RightAlt;
+        t[(int)KeyboardKey.Insert] = Key.Insert;
+        t[(int)KeyboardKey.Delete] = Key.Delete;
+        t[(int)KeyboardKey.Home] = Key.Home;
+        t[(int)KeyboardKey.End] = Key.End;
+        t[(int)KeyboardKey.PageUp] = Key.PageUp;
+        t[(int)KeyboardKey.PageDown] = Key.PageDown;
         return t;
     }
 }

@@ -24,6 +24,7 @@ public static class DanceLanesGame
         HonourDebugPauses(engine, options);
         assets?.Register(engine);
         BindKeys(engine.Input);
+        Options.KeyBindings.Install(engine);
         // each subsystem registers its scenes and templates here
         Scenes.GameplayScene.Register(engine);
         Scenes.MenuLoop.Install(engine, options);

@@ -25,7 +25,10 @@ public class KeyMapTests
     [InlineData(KeyboardKey.Kp7, Key.Digit7)]
     [InlineData(KeyboardKey.F1, Key.F1)]
     [InlineData(KeyboardKey.F12, Key.F12)]
-    [InlineData(KeyboardKey.LeftShift, Key.None)]
+    [InlineData(KeyboardKey.LeftShift, Key.LeftShift)]
+    [InlineData(KeyboardKey.Semicolon, Key.Semicolon)]
+    [InlineData(KeyboardKey.PageDown, Key.PageDown)]
+    [InlineData(KeyboardKey.CapsLock, Key.None)]
     [InlineData(KeyboardKey.Null, Key.None)]
     public void Maps_raylib_keys_to_the_engine(KeyboardKey raylib, Key engine) =>
         Assert.Equal(engine, KeyMap.ToEngine(raylib));

@@ -16,6 +16,7 @@ public sealed class InputRouter
     private readonly Dictionary<Key, List<string>> _bindings = new();
     private readonly Button?[] _held = new Button?[8];
     private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _captured = new();
 
     internal InputRouter(GameEngine engine) => _engine = engine;
 
@@ -41,6 +42,29 @@ public sealed class InputRouter
         if (!list.Contains(control)) list.Add(control);
     }
 
+    /// <summary>Takes a control's keys away (a rebinding starts from none).</summary>
+    public void Unbind(string control)
+    {
+        bool held = false;
+        foreach (var pair in _bindings)
+            if (pair.Value.Remove(control) && _down.Contains(pair.Key)) held = true;
+        // a key held down now would never release the control: let go of it here
+        if (held) _engine.Ui.PressControls(control, press: false);
+    }
+
+    /// <summary>The keys bound to a control, in no set order.</summary>
+    public IEnumerable<Key> KeysOf(string control)
+    {
+        foreach (var pair in _bindings)
+            if (pair.Value.Contains(control)) yield return pair.Key;
+    }
+
+    /// <summary>
+    /// While set, every key pressed goes to this instead of the controls (the options screen waiting for a new key);
+    /// its release then reaches no control either.
+    /// </summary>
+    public Action<Key>? Capture { get; set; }
+
     private void PressBound(Key key, bool press)
     {
         if (!_bindings.TryGetValue(key, out var names)) return;
@@ -56,10 +80,17 @@ public sealed class InputRouter
             {
                 case InputKind.KeyDown:
                     if (!_down.Add(e.Key)) break; // a held key is one press
+                    if (Capture is { } capture)
+                    {
+                        _captured.Add(e.Key);
+                        capture(e.Key);
+                        break;
+                    }
                     PressBound(e.Key, press: true);
                     break;
                 case InputKind.KeyUp:
                     if (!_down.Remove(e.Key)) break;
+                    if (_captured.Remove(e.Key)) break;
                     PressBound(e.Key, press: false);
                     break;
                 case InputKind.PointerDown:

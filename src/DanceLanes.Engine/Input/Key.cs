@@ -1,6 +1,9 @@
 namespace DanceLanes.Engine.Input;
 
-/// <summary>Keys the game can bind; the host maps its own key codes to these.</summary>
+/// <summary>
+/// Keys the game can bind; the host maps its own key codes to these. The player's key options store these numbers:
+/// new keys go at the end.
+/// </summary>
 public enum Key
 {
     None,
@@ -9,6 +12,9 @@ public enum Key
     Left, Right, Up, Down,
     Enter, Escape, Space, Backspace, Tab,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equal, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash, Grave,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Insert, Delete, Home, End, PageUp, PageDown,
 }
 
 public enum InputKind { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove }

@@ -80,6 +80,9 @@ public sealed class SavedSettings : IDisposable
 
     public float readFloat(string key) => _floats.TryGetValue(key, out float value) ? value : 0f;
 
+    /// <summary>The integer under the key, telling an absent key from a stored 0 (the game's options need that).</summary>
+    public bool TryReadInt(string key, out int value) => _ints.TryGetValue(key, out value);
+
     public void writeInt(string key, int value)
     {
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_ints, key, out bool exists);
