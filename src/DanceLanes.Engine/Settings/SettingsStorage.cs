@@ -1,3 +1,5 @@
+using DanceLanes.Engine.Files;
+
 namespace DanceLanes.Engine.Settings;
 
 internal enum ReadOutcome { Read, Missing, Damaged }
@@ -27,41 +29,14 @@ internal sealed class SettingsStorage
     public static ReadOutcome TryRead(string path, Dictionary<string, int> ints, Dictionary<string, float> floats,
         out string? problem)
     {
-        problem = null;
         ints.Clear();
         floats.Clear();
-        try
-        {
-            if (Directory.Exists(path))
-            {
-                problem = "a folder is in its place";
-                return ReadOutcome.Damaged;
-            }
-            if (!File.Exists(path)) return ReadOutcome.Missing;
-            byte[] data;
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
-            {
-                long length = stream.Length;
-                if (length > SettingsFile.MaxBytes)
-                {
-                    problem = "too large (" + length + " bytes)";
-                    return ReadOutcome.Damaged;
-                }
-                data = new byte[length];
-                stream.ReadExactly(data);
-            }
-            problem = SettingsFile.Parse(data, ints, floats);
-            return problem == null ? ReadOutcome.Read : ReadOutcome.Damaged;
-        }
-        catch (FileNotFoundException)
-        {
-            return ReadOutcome.Missing;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = "unreadable: " + ex.Message;
-            return ReadOutcome.Damaged;
-        }
+        var read = GuardedFile.Read(path, SettingsFile.MaxBytes);
+        problem = read.Problem;
+        if (read.Status == GuardedReadStatus.Missing) return ReadOutcome.Missing;
+        if (read.Status == GuardedReadStatus.Refused) return ReadOutcome.Damaged;
+        problem = SettingsFile.Parse(read.Data, ints, floats);
+        return problem == null ? ReadOutcome.Read : ReadOutcome.Damaged;
     }
 
     /// <summary>
@@ -80,23 +55,7 @@ internal sealed class SettingsStorage
     }
 
     /// <summary>Moves a damaged file (or folder) at <paramref name="path"/> aside; returns its new path, or null.</summary>
-    public static string? KeepAside(string path)
-    {
-        try
-        {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            string target = path + ".damaged-" + stamp;
-            for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-                target = path + ".damaged-" + stamp + "-" + n;
-            if (Directory.Exists(path)) Directory.Move(path, target);
-            else File.Move(path, target);
-            return target;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    public static string? KeepAside(string path) => GuardedFile.KeepAside(path);
 
     /// <summary>Removes the temporary file a crash in the middle of a write may have left.</summary>
     public void DeleteLeftoverTemp()
