@@ -5,20 +5,18 @@ namespace DanceLanes.Desktop.Tests;
 /// device, which plays at real-time pace. Sounds, their aliases and a streamed long clip all run.
 /// </summary>
 [Collection(XvfbCollection.Name)]
-public class AudioTests
+[Trait(Lane.Trait, Lane.Slow)]
+public class AudioTests(XServer x)
 {
-    private readonly XvfbFixture _x;
-
-    public AudioTests(XvfbFixture x) => _x = x;
-
     [XvfbFact]
     public void Sounds_and_streams_play_on_a_real_device()
     {
-        string fakeAlsa = StartupTests.TempDir();
-        File.WriteAllText(Path.Combine(fakeAlsa, "libasound.so.2"), "not a library");
+        using var fakeAlsa = new TempFolder();
+        using var data = new TempFolder();
+        fakeAlsa.File("libasound.so.2", "not a library");
         var (code, stderr, _) = GameProcess.Run(
-            new[] { "--sample", "--frames", "150", "--window", "270x480", "--volume", "30", "--data-dir", StartupTests.TempDir() },
-            _x.Environment(("LD_LIBRARY_PATH", fakeAlsa)));
+            new[] { "--sample", "--frames", "150", "--window", "270x480", "--volume", "30", "--data-dir", data.Path },
+            x.Environment(("LD_LIBRARY_PATH", fakeAlsa.Path)));
         Assert.True(code == 0, stderr);
         Assert.Contains("Audio device ready (master volume 30%)", stderr);
         // the drone streams; the beat's three sources overlap on one clip's aliases
@@ -27,18 +25,20 @@ public class AudioTests
     }
 
     [XvfbFact]
-    public void Without_a_sound_card_it_runs_silent_with_one_line()
+    public void Without_a_sound_card_the_window_runs_silent_with_one_line()
     {
         // an ALSA with no cards at all: an empty configuration
-        string config = Path.Combine(StartupTests.TempDir(), "asound.conf");
-        File.WriteAllText(config, "");
+        using var temp = new TempFolder();
+        string config = temp.File("asound.conf");
         var (code, stderr, _) = GameProcess.Run(
-            new[] { "--sample", "--frames", "20", "--window", "270x480", "--data-dir", StartupTests.TempDir() },
-            _x.Environment(("ALSA_CONFIG_PATH", config)));
+            new[] { "--sample", "--frames", "30", "--window", "270x480", "--data-dir", temp.Folder("data") },
+            x.Environment(("ALSA_CONFIG_PATH", config)));
         Assert.True(code == 0, stderr);
-        if (stderr.Contains("Audio device ready")) return; // this machine has a sound card after all
-        Assert.Contains("No audio device: the game runs silent", stderr);
+        Skip.If(stderr.Contains("Audio device ready", StringComparison.Ordinal),
+            "this machine has a sound card that ALSA finds without its configuration (another sound server, say)");
+        Assert.Single(stderr.Split('\n'), l => l.Contains("No audio device: the game runs silent", StringComparison.Ordinal));
         Assert.DoesNotContain("ALSA lib", stderr);
+        Assert.DoesNotContain(" ERROR ", stderr);
         Assert.Contains("audio: 0 plays", stderr);
     }
 }

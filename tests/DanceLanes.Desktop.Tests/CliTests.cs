@@ -13,26 +13,59 @@ public class CliTests
         return (code, seen, sizeGiven, error.ToString());
     }
 
+    /// <summary>Every bad argument the command line knows, with what it says; each one exits 2 and runs nothing.</summary>
+    public static TheoryData<string[], string> BadArguments() => new()
+    {
+        { new[] { "--window", "0x0" }, "--window takes WIDTHxHEIGHT" },
+        { new[] { "--window", "720x" }, "--window takes WIDTHxHEIGHT" },
+        { new[] { "--window", "12x" }, "--window takes WIDTHxHEIGHT" },
+        { new[] { "--window", "abc" }, "--window takes WIDTHxHEIGHT" },
+        { new[] { "--window", "100x100" }, "--window takes WIDTHxHEIGHT" },
+        { new[] { "--fps", "-1" }, "--fps takes 0" },
+        { new[] { "--fps", "fast" }, "Cannot parse argument 'fast'" },
+        { new[] { "--fps", "99999999999" }, "Cannot parse argument '99999999999'" },
+        { new[] { "--volume", "" }, "Cannot parse argument ''" },
+        { new[] { "--volume", "101" }, "--volume takes 0..100" },
+        { new[] { "--frames", "0" }, "--frames takes 1 or more" },
+        { new[] { "--frames", "-5" }, "--frames" },
+        { new[] { "--seed", "-1" }, "Cannot parse argument '-1'" },
+        { new[] { "--frame-time", "0" }, "--frame-time takes seconds from 0.0001 to 0.25" },
+        { new[] { "--frame-time", "0.00009" }, "--frame-time takes seconds from 0.0001 to 0.25" },
+        { new[] { "--frame-time", "1e-300" }, "--frame-time takes seconds from 0.0001 to 0.25" },
+        { new[] { "--frame-time", "NaN" }, "--frame-time takes seconds from 0.0001 to 0.25" },
+        { new[] { "--frame-time", "Infinity" }, "--frame-time takes seconds from 0.0001 to 0.25" },
+        { new[] { "--frame-time", "0.3" }, "--frame-time takes seconds from 0.0001 to 0.25" },
+        { new[] { "--ad-fill", "sometimes" }, "--ad-fill takes always, never" },
+        { new[] { "--ad-fill", "1.5" }, "--ad-fill takes always, never" },
+        { new[] { "--ad-fill", "NaN" }, "--ad-fill takes always, never" },
+        { new[] { "--store-url", "ftp://example.com/x" }, "--store-url takes an http or https address" },
+        { new[] { "--store-url", "http://" }, "--store-url takes an http or https address" },
+        { new[] { "--store-url", "file:///etc/passwd" }, "--store-url takes an http or https address" },
+        { new[] { "--data-dir", "" }, "--data-dir takes a folder" },
+        { new[] { "--data-dir" }, "Required argument missing for option: '--data-dir'" },
+        { new[] { "--screenshot", "" }, "--screenshot takes a file path" },
+        { new[] { "--opening", "nowhere" }, "--opening takes one of title, Menu, load1, gameplay, gameover, gameover2" },
+        { new[] { "--opening", "menu" }, "--opening takes one of" },
+        { new[] { "--bogus" }, "Unrecognized command or argument '--bogus'" },
+        { new[] { "extra" }, "Unrecognized command or argument 'extra'" },
+        { new[] { "art" }, "Option '--out' is required" },
+        { new[] { "art", "--out", "" }, "--out takes a folder" },
+        { new[] { "audio", "--out", " " }, "--out takes a folder" },
+        { new[] { "simulate", "--song", "x" }, "Cannot parse argument 'x'" },
+        { new[] { "simulate", "--song", "11" }, "--song takes 1..10" },
+        { new[] { "simulate", "--difficulty", "Hard" }, "--difficulty takes 1, 2, 3" },
+        { new[] { "simulate", "--dancer", "3" }, "--dancer takes 1 or 2" },
+        { new[] { "simulate", "--frame-time", "1e-9" }, "--frame-time takes seconds from 0.0001 to 0.25" },
+    };
+
     [Theory]
-    [InlineData("--window", "12x")]
-    [InlineData("--window", "abc")]
-    [InlineData("--window", "100x100")]
-    [InlineData("--fps", "-1")]
-    [InlineData("--fps", "fast")]
-    [InlineData("--volume", "101")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frame-time", "0")]
-    [InlineData("--ad-fill", "sometimes")]
-    [InlineData("--ad-fill", "1.5")]
-    [InlineData("--store-url", "ftp://example.com/x")]
-    [InlineData("--bogus")]
-    [InlineData("simulate", "--song", "x")]
-    [InlineData("art")]
-    public void Bad_arguments_exit_2_with_a_usage_line(params string[] args)
+    [MemberData(nameof(BadArguments))]
+    public void A_bad_argument_exits_2_with_its_message_and_the_usage(string[] args, string message)
     {
         var (code, options, _, error) = Parse(args);
-        Assert.Equal(2, code);
+        Assert.Equal(2, code);                      // Cli.BadArguments, the code the README gives
         Assert.Null(options);
+        Assert.Contains(message, error);
         Assert.Contains("Usage: dancelanes", error);
     }
 
@@ -84,6 +117,22 @@ public class CliTests
     {
         var (_, o, _, _) = Parse("--volume", "80", "--mute");
         Assert.Equal(0f, o!.MasterVolume);
+    }
+
+    [Fact]
+    public void Pace_opening_and_progress_reach_the_host()
+    {
+        var (code, o, _, _) = Parse("--headless", "--pace", "--opening", "gameplay", "--log-progress", "--frame-time", "0.0001");
+        Assert.Equal(0, code);
+        Assert.True(o!.Pace);
+        Assert.True(o.LogProgress);
+        Assert.Equal("gameplay", o.Game.OpeningScene);
+        Assert.Equal(0.0001, o.FrameTime);
+
+        var (_, defaults, _, _) = Parse();
+        Assert.False(defaults!.Pace);
+        Assert.False(defaults.LogProgress);
+        Assert.Equal("title", defaults.Game.OpeningScene);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Settings;
 
 namespace DanceLanes.Desktop.Tests;
 
@@ -52,22 +53,46 @@ public class HostPartsTests
     }
 
     [Fact]
+    public void The_progress_log_writes_a_line_only_when_the_chosen_songs_progress_changes()
+    {
+        var log = new Log();
+        var store = new SavedSettings(log, null);
+        var progress = new ProgressLog(log);
+        store.writeInt("music", 3);
+        store.writeInt("dificuldade", 2);
+
+        progress.Check(store);
+        progress.Check(store);
+        store.writeInt("score", 50);                 // not progress
+        progress.Check(store);
+        store.writeInt("high_med3", 120);
+        progress.Check(store);
+        store.writeInt("block4", 2);
+        progress.Check(store);
+        store.writeInt("dificuldade", 3);            // another difficulty, other keys
+        progress.Check(store);
+
+        var lines = log.Recent.Select(l => l.Text).ToList();
+        Assert.Equal(new[]
+        {
+            "Progress high_med3=0 pop_med3=0 block1=0 block2=0 block3=0 block4=0 block5=0 block6=0 block7=0 block8=0 block9=0",
+            "Progress high_med3=120 pop_med3=0 block1=0 block2=0 block3=0 block4=0 block5=0 block6=0 block7=0 block8=0 block9=0",
+            "Progress high_med3=120 pop_med3=0 block1=0 block2=0 block3=0 block4=2 block5=0 block6=0 block7=0 block8=0 block9=0",
+            "Progress high_exp3=0 pop_exp3=0 block1=0 block2=0 block3=0 block4=2 block5=0 block6=0 block7=0 block8=0 block9=0",
+        }, lines);
+    }
+
+    [Fact]
     public void Screenshot_names_never_overwrite()
     {
-        string folder = Directory.CreateTempSubdirectory("dl-shots").FullName;
-        try
-        {
-            var now = new DateTime(2025, 1, 31, 14, 25, 1);
-            string first = Screenshots.NextPath(folder, now);
-            Assert.Equal(Path.Combine(folder, "dancelanes-20250131-142501.png"), first);
-            File.WriteAllText(first, "");
-            string second = Screenshots.NextPath(folder, now);
-            Assert.Equal(Path.Combine(folder, "dancelanes-20250131-142501-2.png"), second);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var temp = new TempFolder();
+        string folder = temp.Path;
+        var now = new DateTime(2025, 1, 31, 14, 25, 1);
+        string first = Screenshots.NextPath(folder, now);
+        Assert.Equal(Path.Combine(folder, "dancelanes-20250131-142501.png"), first);
+        File.WriteAllText(first, "");
+        string second = Screenshots.NextPath(folder, now);
+        Assert.Equal(Path.Combine(folder, "dancelanes-20250131-142501-2.png"), second);
     }
 
     [Fact]

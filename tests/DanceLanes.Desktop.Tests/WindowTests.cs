@@ -5,34 +5,38 @@ namespace DanceLanes.Desktop.Tests;
 
 /// <summary>The real window under Xvfb: the sample scene drawn where it belongs, at two window sizes.</summary>
 [Collection(XvfbCollection.Name)]
-public class WindowTests
+[Trait(Lane.Trait, Lane.Slow)]
+public class WindowTests(XServer x)
 {
-    private readonly XvfbFixture _x;
-
-    public WindowTests(XvfbFixture x) => _x = x;
-
     [XvfbFact]
     public void Sample_scene_is_drawn_at_its_places_in_both_window_shapes()
     {
         // two windows at once: portrait exactly the reference shape, and landscape with bars at the sides
         var sizes = new[] { (540, 960), (800, 600) };
+        using var temp = new TempFolder();
         var shots = new string[sizes.Length];
         var runs = new GameProcess[sizes.Length];
-        for (int i = 0; i < sizes.Length; i++)
+        try
         {
-            shots[i] = Path.Combine(StartupTests.TempDir(), "shot.png");
-            runs[i] = GameProcess.Start(new[]
+            for (int i = 0; i < sizes.Length; i++)
             {
-                "--sample", "--frames", "30", "--window", $"{sizes[i].Item1}x{sizes[i].Item2}", "--mute",
-                "--screenshot", shots[i], "--data-dir", StartupTests.TempDir(),
-            }, _x.Environment());
+                shots[i] = temp.In($"shot{i}.png");
+                runs[i] = GameProcess.Start(new[]
+                {
+                    "--sample", "--frames", "30", "--window", $"{sizes[i].Item1}x{sizes[i].Item2}", "--mute",
+                    "--screenshot", shots[i], "--data-dir", temp.Folder($"data{i}"),
+                }, x.Environment());
+            }
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                Assert.True(runs[i].WaitForExit(60) == 0, runs[i].Stderr);
+                Assert.Contains($"Window {sizes[i].Item1}x{sizes[i].Item2}", runs[i].Stderr);
+                CheckSample(Png.Read(shots[i]), sizes[i].Item1, sizes[i].Item2);
+            }
         }
-        for (int i = 0; i < sizes.Length; i++)
+        finally
         {
-            using var run = runs[i];
-            Assert.True(run.WaitForExit(60) == 0, run.Stderr);
-            Assert.Contains($"Window {sizes[i].Item1}x{sizes[i].Item2}", run.Stderr);
-            CheckSample(Png.Read(shots[i]), sizes[i].Item1, sizes[i].Item2);
+            foreach (var run in runs) run?.Dispose();
         }
     }
 

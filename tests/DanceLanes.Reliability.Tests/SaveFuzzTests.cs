@@ -15,21 +15,44 @@ public sealed class SaveFuzzTests : IDisposable
 {
     private const string Touch = "\u0001fuzz-touch";
     private const string Head = "{\"format\":\"DanceLanes settings\",\"version\":1,";
-    private readonly string _root = Directory.CreateTempSubdirectory("dl-fuzz-").FullName;
+    private readonly TempFolder _root = new();
     private int _next;
 
-    public void Dispose()
+    public void Dispose() => _root.Dispose();
+
+    /// <summary>A new empty folder of this test's own.</summary>
+    private string NewFolder() => _root.Folder(Interlocked.Increment(ref _next).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A new folder whose settings file holds <paramref name="data"/>.</summary>
+    private string FolderWith(byte[] data)
     {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        string folder = NewFolder();
+        File.WriteAllBytes(Path.Combine(folder, SaveFolder.FileName), data);
+        return folder;
+    }
+
+    /// <summary>Loads the file as the game does at start, which must log nothing, checks the store, and removes the folder.</summary>
+    private void LoadsCleanly(byte[] data, Action<SavedSettings> check)
+    {
+        string folder = FolderWith(data);
+        try
+        {
+            var log = new Log();
+            using var store = new SavedSettings(log, folder);
+            store.Load();
+            Assert.Empty(log.Recent);
+            check(store);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>Loads one file as the game does at start and checks the outcome; returns whether the loader took it.</summary>
     private bool Load(byte[] data)
     {
-        string folder = Path.Combine(_root, Interlocked.Increment(ref _next).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(folder);
-        string main = Path.Combine(folder, SaveFolder.FileName);
-        File.WriteAllBytes(main, data);
+        string folder = FolderWith(data);
         var log = new Log();
         try
         {
@@ -111,7 +134,7 @@ public sealed class SaveFuzzTests : IDisposable
     /// <summary>A file the store itself wrote, from generated maps.</summary>
     private byte[] Written(Dictionary<string, int> ints, Dictionary<string, float> floats)
     {
-        string folder = Path.Combine(_root, "w" + Interlocked.Increment(ref _next).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string folder = NewFolder();
         try
         {
             using (var store = new SavedSettings(new Log(), folder))
@@ -221,20 +244,13 @@ public sealed class SaveFuzzTests : IDisposable
             var (ints, floats) = t;
             var data = Written(ints, floats);
             ints = new Dictionary<string, int>(ints) { [Touch] = 1 };
-            string folder = Path.Combine(_root, "r" + Interlocked.Increment(ref _next).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, SaveFolder.FileName), data);
-            var log = new Log();
-            using (var store = new SavedSettings(log, folder))
+            var bits = new Dictionary<string, uint>(StringComparer.Ordinal);
+            foreach (var (k, v) in floats) bits[k] = BitConverter.SingleToUInt32Bits(v);
+            LoadsCleanly(data, store =>
             {
-                store.Load();
-                Assert.Empty(log.Recent);
                 Assert.Equal(ints, Ints(store));
-                var bits = new Dictionary<string, uint>(StringComparer.Ordinal);
-                foreach (var (k, v) in floats) bits[k] = BitConverter.SingleToUInt32Bits(v);
                 Assert.Equal(bits, Floats(store));
-            }
-            Directory.Delete(folder, recursive: true);
+            });
         }, iter: 1500);
 
     [Fact]
@@ -260,18 +276,11 @@ public sealed class SaveFuzzTests : IDisposable
                 var data = Encoding.UTF8.GetBytes(text.ToString());
                 if (bom) data = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(data).ToArray();
 
-                string folder = Path.Combine(_root, "h" + Interlocked.Increment(ref _next).ToString(System.Globalization.CultureInfo.InvariantCulture));
-                Directory.CreateDirectory(folder);
-                File.WriteAllBytes(Path.Combine(folder, SaveFolder.FileName), data);
-                var log = new Log();
-                using (var store = new SavedSettings(log, folder))
+                LoadsCleanly(data, store =>
                 {
-                    store.Load();
-                    Assert.Empty(log.Recent);
                     Assert.Equal(ints, Ints(store));
                     Assert.Equal(40f, store.readFloat("especial"));
-                }
-                Directory.Delete(folder, recursive: true);
+                });
             }, iter: 500);
     }
 

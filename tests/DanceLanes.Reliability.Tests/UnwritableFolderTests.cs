@@ -96,7 +96,7 @@ public class UnwritableFolderTests
             Assert.Equal(1, game.Count(LogLevel.Warning));
 
             Mounts.Run("umount", folder.Path);
-            Paced(game, 1.5);
+            PacedUntil(game, () => game.Log.Recent.Any(l => l.Text.StartsWith(Again, StringComparison.Ordinal)), "the store never wrote again");
             Assert.Contains(game.Log.Recent, l => l.Text.StartsWith(Again, StringComparison.Ordinal));
             Assert.Equal(0, game.Count(LogLevel.Error));
             var kept = Snapshot(game);
@@ -141,7 +141,7 @@ public class UnwritableFolderTests
         Assert.True(bestDuring > bestBefore, "the song recorded nothing during the outage");
 
         restart();
-        Paced(game, 1.5);
+        PacedUntil(game, () => game.Engine.Settings.WriteCount > writes, "the store never wrote again");
         Assert.True(game.Engine.Settings.WriteCount > writes, "the store never wrote again");
         Assert.Contains(game.Log.Recent, l => l.Text == Again + folder.MainFile + " again.");
         Assert.Equal(1, game.Count(LogLevel.Warning));
@@ -156,12 +156,24 @@ public class UnwritableFolderTests
         Assert.True(saved[best] >= bestDuring, "the best score of the outage was lost");
     }
 
-    /// <summary>Frames of 1/30 s at real-time pace, so the store's write-behind runs as in a real game.</summary>
-    private static void Paced(HeadlessGame game, double seconds)
+    /// <summary>
+    /// Frames of 1/30 s at real-time pace, so the store's write-behind runs as in a real game: here to give it time
+    /// to try (and fail) several times.
+    /// </summary>
+    private static void Paced(HeadlessGame game, double seconds) => Paced(game, seconds, () => false);
+
+    /// <summary>Paced frames until the condition holds; fails, saying what did not happen, after ten seconds.</summary>
+    private static void PacedUntil(HeadlessGame game, Func<bool> done, string what)
+    {
+        Paced(game, 10, done);
+        Assert.True(done(), what);
+    }
+
+    private static void Paced(HeadlessGame game, double seconds, Func<bool> done)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int frames = (int)Math.Ceiling(seconds / HeadlessGame.Frame);
-        for (int i = 1; i <= frames; i++)
+        for (int i = 1; i <= frames && !done(); i++)
         {
             game.Tick();
             double ahead = i * HeadlessGame.Frame - watch.Elapsed.TotalSeconds;

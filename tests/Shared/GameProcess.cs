@@ -9,11 +9,13 @@ public readonly record struct StampedLine(DateTime Stamp, string Level, string T
 
 /// <summary>
 /// The built dancelanes.dll as its own process; standard error is collected line by line. Shared by the desktop and
-/// reliability tests (linked into both projects).
+/// reliability tests (linked into both projects). The process gets a temp folder of its own, removed with it, so
+/// whatever it leaves there (the runtime's own files of a killed process, say) goes too.
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly TempFolder _temp;
     private readonly List<string> _stderr = new();
     private readonly System.Text.StringBuilder _stdout = new();
     private readonly object _gate = new();
@@ -22,7 +24,14 @@ public sealed class GameProcess : IDisposable
 
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "dancelanes.dll");
 
-    private GameProcess(Process process) => _process = process;
+    private GameProcess(Process process, TempFolder temp)
+    {
+        _process = process;
+        _temp = temp;
+    }
+
+    /// <summary>The process's own temp folder (its TMPDIR).</summary>
+    public string TempPath => _temp.Path;
 
     /// <summary>No display, so nothing ever opens a window by accident; variables set to null are removed.</summary>
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
@@ -39,6 +48,8 @@ public sealed class GameProcess : IDisposable
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment.Remove("DANCELANES_DATA_DIR");
+        var temp = new TempFolder();
+        start.Environment["TMPDIR"] = temp.Path;
         if (environment != null)
         {
             foreach (var (key, value) in environment)
@@ -48,18 +59,31 @@ public sealed class GameProcess : IDisposable
             }
         }
         var process = new Process { StartInfo = start };
-        var game = new GameProcess(process);
+        var game = new GameProcess(process, temp);
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data == null) { game._errDone.TrySetResult(); return; }
-            lock (game._gate) game._stderr.Add(e.Data);
+            lock (game._gate)
+            {
+                if (e.Data != null) game._stderr.Add(e.Data);
+                else game._errDone.TrySetResult();
+                Monitor.PulseAll(game._gate);
+            }
         };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) { game._outDone.TrySetResult(); return; }
             lock (game._gate) game._stdout.AppendLine(e.Data);
         };
-        process.Start();
+        try
+        {
+            process.Start();
+        }
+        catch
+        {
+            process.Dispose();
+            temp.Dispose();
+            throw;
+        }
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
         return game;
@@ -100,35 +124,41 @@ public sealed class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
-    /// <summary>Waits for a line that contains the text; fails with the log so far.</summary>
-    public string WaitForLine(string text, int timeoutSeconds = 20, bool fail = true)
+    /// <summary>Waits for a line that contains the text and returns it; fails with the log so far.</summary>
+    public string WaitForLine(string text, int timeoutSeconds = 20) => WaitForLines(text, 1, timeoutSeconds);
+
+    /// <summary>
+    /// Waits until <paramref name="count"/> lines contain the text and returns the last of them; fails with the log
+    /// so far when the process ends or the time runs out first.
+    /// </summary>
+    public string WaitForLines(string text, int count, int timeoutSeconds = 20)
     {
         var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (DateTime.UtcNow < until)
+        lock (_gate)
         {
-            if (FindLine(text) is { } line) return line;
-            if (_process.HasExited)
+            while (true)
             {
-                DrainOutput();
-                if (FindLine(text) is { } last) return last;
-                break;
+                if (FindLine(text, count) is { } line) return line;
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _errDone.Task.IsCompleted) break;
+                Monitor.Wait(_gate, left);
             }
-            Thread.Sleep(20);
         }
-        if (!fail) return "";
-        throw new TimeoutException($"no line with \"{text}\"; the log:\n{Stderr}");
+        throw new TimeoutException($"no {(count > 1 ? count + " lines" : "line")} with \"{text}\"" +
+            $"{(_process.HasExited ? " before the game ended" : $" within {timeoutSeconds} s")}; the log:\n{Stderr}");
     }
 
     public bool HasExited => _process.HasExited;
 
-    public bool HasLine(string text) => FindLine(text) != null;
+    public bool HasLine(string text) => FindLine(text, 1) != null;
 
-    private string? FindLine(string text)
+    /// <summary>The <paramref name="count"/>-th line that contains the text, if there are so many.</summary>
+    private string? FindLine(string text, int count)
     {
         lock (_gate)
         {
             foreach (var line in _stderr)
-                if (line.Contains(text, StringComparison.Ordinal)) return line;
+                if (line.Contains(text, StringComparison.Ordinal) && --count == 0) return line;
         }
         return null;
     }
@@ -176,7 +206,9 @@ public sealed class GameProcess : IDisposable
         if (!_process.HasExited)
         {
             try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            _process.WaitForExit(10_000);
         }
         _process.Dispose();
+        _temp.Dispose();
     }
 }

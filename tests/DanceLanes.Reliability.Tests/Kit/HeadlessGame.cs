@@ -36,14 +36,14 @@ public sealed class HeadlessGame : IDisposable
     public HouseAds Ads => (HouseAds)Engine.Services.Get<IAdvertising>();
     public string Scene => Engine.Scenes.Current.Name;
 
-    public static HeadlessGame Start(string? dataDir, bool autoplay = true, string adFill = "always", ulong seed = 1,
+    public static HeadlessGame Start(string dataDir, bool autoplay = true, string adFill = "always", ulong seed = 1,
         string opening = DanceLanesGame.TitleScene, Log? log = null)
     {
         GameStatics.Reset();
         log ??= new Log(4096);
         var options = new HostOptions
         {
-            DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "unused"),
+            DataDir = dataDir,
             Headless = true,
             Seed = seed,
             Game = new GameOptions { Autoplay = autoplay, AdFill = adFill, AdSeed = seed, OpeningScene = opening },

@@ -23,21 +23,17 @@ public static class Mounts
     private static string? Probe()
     {
         if (!OperatingSystem.IsLinux()) return "mounts are a Linux affair";
-        string dir = Directory.CreateTempSubdirectory("dl-mount-probe-").FullName;
+        using var dir = new TempFolder();
         try
         {
-            var (code, output) = Exec("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir);
+            var (code, output) = Exec("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path);
             if (code != 0) return "mount -t tmpfs is not permitted here: " + output.Trim();
-            Release(dir);
+            Release(dir.Path);
             return null;
         }
         catch (System.ComponentModel.Win32Exception e)
         {
             return "no mount program: " + e.Message;
-        }
-        finally
-        {
-            try { Directory.Delete(dir); } catch (IOException) { }
         }
     }
 

@@ -9,15 +9,12 @@ public sealed class SaveFolder : IDisposable
 {
     public const string FileName = "settings.json";
 
-    public SaveFolder(string? name = null)
-    {
-        Root = Directory.CreateTempSubdirectory("dl-rel-").FullName;
-        Path = System.IO.Path.Combine(Root, name ?? "data");
-        Directory.CreateDirectory(Path);
-    }
+    private readonly TempFolder _root = new();
+
+    public SaveFolder(string? name = null) => Path = _root.Folder(name ?? "data");
 
     /// <summary>Holds <see cref="Path"/>; tests may put things beside the data folder.</summary>
-    public string Root { get; }
+    public string Root => _root.Path;
     public string Path { get; }
     public string MainFile => System.IO.Path.Combine(Path, FileName);
 
@@ -68,9 +65,5 @@ public sealed class SaveFolder : IDisposable
         return (ints, log.Recent);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _root.Dispose();
 }

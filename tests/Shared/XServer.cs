@@ -1,21 +1,24 @@
 using System.Diagnostics;
 
-namespace DanceLanes.Desktop.Tests;
+namespace DanceLanes.Tests.Shared;
 
 /// <summary>
-/// One X server for the window tests. Xvfb picks a free display itself (-displayfd), so parallel runs on one
-/// machine never share a number; it lives as long as the fixture holds its helper shell's standard input open,
-/// so it ends with the test run even after a crash.
+/// A private X server (Xvfb) for the window tests, one per test or shared by a collection. Xvfb picks a free
+/// display itself and names it once it accepts connections (-displayfd), so parallel runs never share a number and
+/// a stale socket is never mistaken for this server. It lives as long as its helper shell's standard input stays
+/// open, so it ends with the test run even after a crash; disposing ends it with SIGTERM, so it removes its socket
+/// and lock file.
 /// </summary>
-public sealed class XvfbFixture : IDisposable
+public sealed class XServer : IDisposable
 {
     public const string Screen = "1280x1024x24";
 
     private readonly Process? _server;
 
-    public XvfbFixture()
+    /// <summary>A server when Xvfb is installed, else none (the tests that need one are skipped).</summary>
+    public XServer()
     {
-        if (!Xvfb.Available) return;
+        if (!Available) return;
         var start = new ProcessStartInfo("sh")
         {
             RedirectStandardInput = true,
@@ -30,13 +33,18 @@ public sealed class XvfbFixture : IDisposable
         _server.BeginErrorReadLine();
         var line = _server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result is not { } number || number.Trim().Length == 0)
+        {
+            Dispose();
             throw new InvalidOperationException("Xvfb gave no display within 30 s");
+        }
         Display = ":" + number.Trim();
     }
 
+    public static bool Available => Tools.OnPath("Xvfb");
+
     public string Display { get; } = "";
 
-    /// <summary>The environment for programs on this display.</summary>
+    /// <summary>The environment for programs on this display, with any other variables given.</summary>
     public Dictionary<string, string?> Environment(params (string Key, string? Value)[] extra)
     {
         var env = new Dictionary<string, string?>
@@ -82,34 +90,31 @@ public sealed class XvfbFixture : IDisposable
     }
 }
 
-public static class Xvfb
+/// <summary>
+/// A test that opens a real window: skipped, saying what to install, where Xvfb (or another program it names) is
+/// missing. It may also skip itself at run time with <c>Skip.If</c>.
+/// </summary>
+public sealed class XvfbFactAttribute : SkippableFactAttribute
 {
-    /// <summary>xvfb-run and the Xvfb server come in one package; the tests start the server directly.</summary>
-    public static bool Available { get; } = OnPath("xvfb-run") && OnPath("Xvfb");
+    private string[] _alsoNeeds = Array.Empty<string>();
 
-    public const string SkipReason = "xvfb-run is not installed (apt-get install xvfb xauth xdotool): the window tests need an X server";
+    public XvfbFactAttribute() => Skip = Tools.Missing("Xvfb");
 
-    public static bool OnPath(string program)
+    /// <summary>Programs the test runs beside the server, such as xdotool.</summary>
+    public string[] AlsoNeeds
     {
-        string? path = System.Environment.GetEnvironmentVariable("PATH");
-        if (path == null) return false;
-        foreach (var dir in path.Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, program))) return true;
-        return false;
+        get => _alsoNeeds;
+        set
+        {
+            _alsoNeeds = value;
+            Skip = Tools.Missing(["Xvfb", .. value]);
+        }
     }
 }
 
-/// <summary>A test that needs an X server: skipped, saying why, only when xvfb-run is not installed.</summary>
-public sealed class XvfbFactAttribute : FactAttribute
-{
-    public XvfbFactAttribute()
-    {
-        if (!Xvfb.Available) Skip = Xvfb.SkipReason;
-    }
-}
-
+/// <summary>The window tests that share one server.</summary>
 [CollectionDefinition(Name)]
-public sealed class XvfbCollection : ICollectionFixture<XvfbFixture>
+public sealed class XvfbCollection : ICollectionFixture<XServer>
 {
     public const string Name = "Xvfb";
 }
