@@ -1,35 +1,11 @@
 using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Core;
 
 namespace DanceLanes.Game;
 
-/// <summary>One song being made on a background thread; polled from the frame thread.</summary>
-public sealed class SongJob
-{
-    private volatile float _progress;
-    private volatile bool _done;
-
-    internal SongJob(int song) => Song = song;
-
-    public int Song { get; }
-    public float Progress => _progress;
-    public bool IsDone => _done;
-    public AudioClip? Clip { get; private set; }
-    public Exception? Error { get; private set; }
-
-    internal void Report(float p) => _progress = Math.Clamp(p, 0f, 1f);
-
-    internal void Finish(AudioClip? clip, Exception? error)
-    {
-        Clip = clip;
-        Error = error;
-        _progress = 1f;
-        _done = true;
-    }
-}
-
 /// <summary>
-/// The songs' audio, made on demand in the background and kept for the next plays.
-/// Only the last few songs are kept: a song is some 40 MB of samples.
+/// The songs' audio, made on demand as background work of the engine (<see cref="BackgroundWork"/>) and kept for
+/// the next plays. Only the last few songs are kept: a song is some 40 MB of samples. Used on the frame thread only.
 /// </summary>
 public sealed class SongBank
 {
@@ -37,8 +13,7 @@ public sealed class SongBank
 
     private readonly Renderer _render;
     private readonly int _keep;
-    private readonly object _gate = new();
-    private readonly Dictionary<int, SongJob> _jobs = new();
+    private readonly Dictionary<int, BackgroundJob<AudioClip>> _jobs = new();
     private readonly LinkedList<int> _recent = new();
 
     public SongBank(Renderer render, int keep = 3)
@@ -47,7 +22,7 @@ public sealed class SongBank
         _keep = Math.Max(1, keep);
     }
 
-    /// <summary>Songs made so far (each is made once while it is kept).</summary>
+    /// <summary>Songs whose making has started so far (each is made once while it is kept).</summary>
     public int Renders { get; private set; }
 
     /// <summary>True while some song is being made.</summary>
@@ -55,60 +30,42 @@ public sealed class SongBank
     {
         get
         {
-            lock (_gate)
-            {
-                foreach (var job in _jobs.Values)
-                    if (!job.IsDone) return true;
-                return false;
-            }
+            foreach (var job in _jobs.Values)
+                if (job.IsRunning) return true;
+            return false;
         }
     }
 
     public bool TryGet(int song, out AudioClip clip)
     {
-        lock (_gate)
+        if (_jobs.TryGetValue(song, out var job) && job.State == JobState.Done && job.Result != null)
         {
-            if (_jobs.TryGetValue(song, out var job) && job.IsDone && job.Clip != null)
-            {
-                Touch(song);
-                clip = job.Clip;
-                return true;
-            }
+            Touch(song);
+            clip = job.Result;
+            return true;
         }
         clip = null!;
         return false;
     }
 
-    /// <summary>The job of a song: done already when it was made before, otherwise started now.</summary>
-    public SongJob Request(int song)
+    /// <summary>
+    /// The job of a song for <paramref name="requester"/>: the one that made it or is making it, otherwise one
+    /// started now on the requester's engine. The making is cancelled once no component waiting for it is left.
+    /// </summary>
+    public BackgroundJob<AudioClip> Request(int song, Component requester)
     {
-        lock (_gate)
+        if (_jobs.TryGetValue(song, out var existing) && existing.State is JobState.Running or JobState.Done)
         {
-            if (_jobs.TryGetValue(song, out var existing) && existing.Error == null)
-            {
-                Touch(song);
-                return existing;
-            }
-            var job = new SongJob(song);
-            _jobs[song] = job;
+            existing.AddWaiter(requester);
             Touch(song);
-            Renders++;
-            Evict();
-            Task.Run(() => Make(job));
-            return job;
+            return existing;
         }
-    }
-
-    private void Make(SongJob job)
-    {
-        try
-        {
-            job.Finish(_render(job.Song, job.Report, CancellationToken.None), null);
-        }
-        catch (Exception e)
-        {
-            job.Finish(null, e);
-        }
+        var job = requester.Engine.Work.Start(requester, (progress, ct) => _render(song, progress.Report, ct));
+        _jobs[song] = job;
+        Touch(song);
+        Renders++;
+        Evict();
+        return job;
     }
 
     private void Touch(int song)

@@ -43,13 +43,18 @@ public class AllocationTests
             busy.Add(o.Add(new Busy { Label = label }));
         }
         e.CreateObject("target").AddComponent<BoxCollider2D>().Size = new Vector2(200, 200);
+        using var release = new ManualResetEventSlim();
+        var work = e.Work.Start(busy[0], (_, ct) => { release.Wait(ct); return 0; }); // background work pending all along
         e.Run(120); // warm up: lists and buffers reach their steady size
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         e.Run(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        release.Set();
+        Assert.True(e.Work.WaitForWorkers(TimeSpan.FromSeconds(20)));
         Assert.Equal(0, allocated);
         Assert.True(busy[0].Contacts > 0 && busy[0].Routines > 0);
+        Assert.True(work.IsRunning);
     }
 }

@@ -43,6 +43,7 @@ public sealed class GameEngine : IDisposable
         Clock = new FrameClock();
         Random = new GameRandom(options.Seed);
         Routines = new Routines(Clock);
+        Work = new BackgroundWork();
         Index = new ObjectIndex();
         SceneOrder = new SceneOrder();
         Scenes = new SceneManager(this);
@@ -64,6 +65,7 @@ public sealed class GameEngine : IDisposable
     public GameRandom Random { get; }
     public Log Log { get; }
     public Routines Routines { get; }
+    public BackgroundWork Work { get; }
     public SceneManager Scenes { get; }
     public Resources Resources { get; }
     public Services Services { get; }
@@ -82,8 +84,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="frameSeconds"/> (capped at 0.25 s). The order of a frame:
-    /// 1 start hooks, 2 input, 3 fixed steps (hooks, contacts, destructions), 4 frame hooks,
-    /// 5 timed routines, 6 destructions, 7 scene load and the store's write-behind. The host then draws.
+    /// 1 start hooks, 2 background work handed back, 3 input, 4 fixed steps (hooks, contacts, destructions),
+    /// 5 frame hooks, 6 timed routines, 7 destructions, 8 scene load and the store's write-behind.
+    /// The host then draws.
     /// </summary>
     public void Tick(double frameSeconds)
     {
@@ -91,6 +94,7 @@ public sealed class GameEngine : IDisposable
         double dt = Clock.BeginFrame(frameSeconds);
 
         RunStartHooks();
+        Work.HandBack();
         Input.Process();
 
         _fixedAccumulator += dt;
@@ -229,5 +233,9 @@ public sealed class GameEngine : IDisposable
         if (c is BoxCollider2D b2) Contacts2D.OnDestroyed(b2);
     }
 
-    public void Dispose() => Settings.Dispose();
+    public void Dispose()
+    {
+        Work.CancelAll();
+        Settings.Dispose();
+    }
 }

@@ -5,7 +5,7 @@ using DanceLanes.Engine.UI;
 namespace DanceLanes.Engine.Input;
 
 /// <summary>
-/// Turns queued key and pointer events into control actions at step 2 of a frame.
+/// Turns queued key and pointer events into control actions at the input step of a frame (GameEngine.Tick).
 /// Keys go to the named controls bound to them; pointers to the topmost button under them.
 /// A modal canvas that is shown takes all input: controls outside it hear nothing.
 /// </summary>

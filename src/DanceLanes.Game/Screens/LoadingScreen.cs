@@ -4,17 +4,6 @@ using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Screens;
 
-/// <summary>Work the loading screen waits for: making the chosen song's audio.</summary>
-public interface ILoadJob
-{
-    /// <summary>0..1.</summary>
-    float Progress { get; }
-    bool IsDone { get; }
-
-    /// <summary>Why the work failed, once done; null when it did not.</summary>
-    string? Error { get; }
-}
-
 /// <summary>
 /// The loading scene's component: fills its bar while the chosen song is made, for at least
 /// <see cref="minimumSeconds"/>, then loads the song's scene.
@@ -27,12 +16,12 @@ public sealed class LoadingScreen : Component, IFrameHook
     /// <summary>The bar is shown at least this long, even when there is nothing to make.</summary>
     public double minimumSeconds = 0.5;
 
-    /// <summary>Starts making song N and returns the job, or null when it is already made (or cannot be).</summary>
-    public Func<int, ILoadJob?>? prepare;
+    /// <summary>Starts making song N for this screen and returns the job, or null when it is already made (or cannot be).</summary>
+    public Func<Component, int, BackgroundJob?>? prepare;
 
     public string nextScene = DanceLanesGame.GameplayScene;
 
-    private ILoadJob? _job;
+    private BackgroundJob? _job;
     private double _elapsed;
     private bool _leaving;
 
@@ -44,19 +33,19 @@ public sealed class LoadingScreen : Component, IFrameHook
     public override void Start()
     {
         Song = Settings.readInt(Keys.Music);
-        _job = prepare?.Invoke(Song);
+        _job = prepare?.Invoke(this, Song);
         Show(0f);
     }
 
     public void Update()
     {
         _elapsed += Time.DeltaTime;
-        float made = _job == null || _job.IsDone ? 1f : Math.Clamp(_job.Progress, 0f, 1f);
+        float made = _job == null || !_job.IsRunning ? 1f : _job.Progress;
         float timed = minimumSeconds <= 0 ? 1f : (float)Math.Min(1.0, _elapsed / minimumSeconds);
         Show(Math.Min(made, timed));
         if (_leaving || made < 1f || _elapsed < minimumSeconds - FrameClock.Epsilon) return;
         _leaving = true;
-        if (_job?.Error is { } error) Log.Error("Music " + Song + " could not be made: " + error);
+        if (_job?.Error is { } error) Log.Error("Music " + Song + " could not be made: " + error.Message);
         Scenes.Load(nextScene);
     }
 

@@ -32,6 +32,6 @@ public sealed class SongPrefetch : Component, IFrameHook
         if (song == _requested || song < 1 || song > SongLibrary.SongCount) return;
         if (Time.Time - _since < settle || bank.IsBusy) return;
         _requested = song;
-        bank.Request(song);
+        bank.Request(song, this);
     }
 }

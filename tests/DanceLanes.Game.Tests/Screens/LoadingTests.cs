@@ -65,8 +65,7 @@ public class LoadingTests
         Assert.Equal("50%", e.TextOf("percent"));
 
         gate.Release.Set();
-        var job = bank.Request(2);
-        Assert.True(SpinWait.SpinUntil(() => job.IsDone, Patience));
+        Assert.True(e.Work.WaitForWorkers(Patience));
         e.Run(1);
         Assert.Equal(new[] { DanceLanesGame.GameplayScene }, asked);
 
@@ -83,8 +82,7 @@ public class LoadingTests
         gate.Release.Set();
         var bank = gate.Bank();
         var (e, asked) = Loading(3, bank);
-        var job = bank.Request(3);
-        Assert.True(SpinWait.SpinUntil(() => job.IsDone, Patience));
+        Assert.True(e.Work.WaitForWorkers(Patience));
         e.RunSeconds(0.6);
         Assert.Single(asked);
         Assert.True(e.Logged("Music 3 could not be made: no synthesiser"));
