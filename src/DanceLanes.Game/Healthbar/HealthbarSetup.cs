@@ -4,6 +4,7 @@ using DanceLanes.Engine.Physics;
 using DanceLanes.Engine.Settings;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.HealthbarWidget.Themes;
+using DanceLanes.Game.Language;
 
 namespace DanceLanes.Game.HealthbarWidget;
 
@@ -65,8 +66,10 @@ public static class HealthbarSetup
         bar.displayCritical = CriticalAt;
         bar.displayRedBar = RedAt;
         bar.displayYellowBar = YellowAt;
-        bar.healthMessage = HealthText;
-        bar.criticalMessage = CriticalText;
+        var texts = Catalogue.For(engine);
+        bar.healthMessage = texts[Texts.HealthbarHealth];
+        bar.criticalMessage = texts[Texts.HealthbarCritical];
+        widget.AddComponent<HealthbarTexts>().bar = bar;
         bar.playerTag = "Player";
         bar.showHealthValue = true;
         bar.showCritical = true;
@@ -85,6 +88,29 @@ public static class HealthbarSetup
             if (shown == null || (!shown.ActiveInHierarchy && dancer.ActiveInHierarchy)) shown = dancer;
         }
         if (shown != null) AddSources(engine, shown.WorldPosition);
+    }
+
+    /// <summary>Keeps the widget's health and critical texts in the language in force.</summary>
+    public sealed class HealthbarTexts : Component, IFrameHook
+    {
+        public Healthbar? bar;
+        private Catalogue? _texts;
+        private int _seen;
+
+        public override void Start()
+        {
+            _texts = Catalogue.For(Engine);
+            _seen = _texts.Version;
+        }
+
+        public void Update()
+        {
+            if (bar == null || _texts == null || _texts.Version == _seen) return;
+            _seen = _texts.Version;
+            bar.healthMessage = _texts[Texts.HealthbarHealth];
+            bar.criticalMessage = _texts[Texts.HealthbarCritical];
+            bar.Critical?.Text.Set(bar.criticalMessage);
+        }
     }
 
     /// <summary>Writes a choice of look into the store, as <see cref="AddToGameplay"/> reads it.</summary>

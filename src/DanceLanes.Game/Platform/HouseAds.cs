@@ -6,6 +6,8 @@ using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.Scenes;
 
+using DanceLanes.Game.Language;
+
 namespace DanceLanes.Game.Platform;
 
 public enum AdKind { None, Interstitial, RewardedVideo }
@@ -144,12 +146,7 @@ public sealed class HouseAdOverlay : Component, IFrameHook
 {
     internal const int TaglineCount = 3;
 
-    private static readonly string[] Taglines =
-    {
-        "Four lanes. One stage. Your rhythm.",
-        "Hit every note and the crowd goes wild",
-        "Earn popularity and unlock every song",
-    };
+    private static readonly TextId[] Taglines = { Texts.AdsTagline1, Texts.AdsTagline2, Texts.AdsTagline3 };
 
     private static readonly Rgba Dim = new(0.02f, 0.01f, 0.05f, 0.88f);
 
@@ -163,6 +160,8 @@ public sealed class HouseAdOverlay : Component, IFrameHook
     private Image _poster = null!;
     private TextLabel _headline = null!, _song = null!, _tagline = null!, _status = null!, _closeText = null!;
     private Slider _bar = null!;
+    private Catalogue? _texts;
+    private int _shownSong, _shownTagline;
 
     public float Progress { get; private set; }
     public SoundSource Jingle { get; private set; } = null!;
@@ -171,11 +170,14 @@ public sealed class HouseAdOverlay : Component, IFrameHook
     internal void Build(HouseAds ads)
     {
         _ads = ads;
+        // the texts follow the language even while the overlay is hidden
+        _texts = Catalogue.For(Engine);
+        _texts.Changed += ShowTexts;
         var engine = Engine;
         var root = Object;
         var text = Palette.Text;
         SceneKit.Panel(root, "dim", null, Dim, SceneKit.Centre, SceneKit.ScreenSize);
-        SceneKit.Label(root, "sponsor", HouseAds.Name + "  \u2022  Advert", 30, Palette.TextDim, SceneKit.At(540, 1860),
+        SceneKit.Label(root, "sponsor", Texts.AdsSponsor, 30, Palette.TextDim, SceneKit.At(540, 1860),
             new Vector2(1000, 50));
         _headline = SceneKit.Label(root, "headline", "", 50, text, SceneKit.At(540, 1780), new Vector2(1040, 80), bold: true);
 
@@ -197,7 +199,7 @@ public sealed class HouseAdOverlay : Component, IFrameHook
             _lanes[i] = SceneKit.Picture(_card, "lane" + (i + 1), note, SceneKit.Centre,
                 laneSprite ? new Vector2(150, 150) : new Vector2(140, 180), new Vector2(-255 + i * 170, -40), _laneColours[i]);
         }
-        _tagline = SceneKit.Label(_card, "tagline", Taglines[0], 40, text, SceneKit.Centre, new Vector2(840, 80), new Vector2(0, -210));
+        _tagline = SceneKit.Label(_card, "tagline", "", 40, text, SceneKit.Centre, new Vector2(840, 80), new Vector2(0, -210));
 
         var barObject = SceneKit.Group(_card, "progress", new Vector2(0.5f, 0f), new Vector2(640, 56), new Vector2(0, 200));
         _bar = barObject.AddComponent<Slider>();
@@ -225,23 +227,33 @@ public sealed class HouseAdOverlay : Component, IFrameHook
         _pulse = 0;
         bool video = kind == AdKind.RewardedVideo;
         Progress = video ? 0f : 1f;
-        _song.Text.SetComposite("Music ", song);
-        _tagline.Text.Set(Taglines[Math.Clamp(tagline, 0, Taglines.Length - 1)]);
-        if (video) _headline.Text.Set("Watch to the end for your reward");
-        else _headline.Text.SetComposite("Now on the DanceLanes stage: Music ", song);
+        _shownSong = song;
+        _shownTagline = Math.Clamp(tagline, 0, Taglines.Length - 1);
         bool poster = !video && _poster.Sprite != null;
         _poster.Object.SetActive(poster);
         _card.SetActive(!poster);
         _bar.Object.SetActive(video);
         _bar.Value = 0;
         _status.Text.Set("");
-        _closeText.Text.Set(video ? "Skip" : "Close");
         Object.SetActive(true);
-        UpdateStatus();
+        ShowTexts();
         if (Jingle.Clip != null) Jingle.Play();
     }
 
     internal void Hide() => Object.SetActive(false);
+
+    /// <summary>The advert's texts in the language in force.</summary>
+    private void ShowTexts()
+    {
+        var texts = _texts!;
+        bool video = _kind == AdKind.RewardedVideo;
+        _song.Text.SetComposite(texts[Texts.MusicPrefix], _shownSong);
+        _tagline.Text.Set(texts[Taglines[_shownTagline]]);
+        if (video) _headline.Text.Set(texts[Texts.AdsVideoHeadline]);
+        else _headline.Text.SetComposite(texts[Texts.AdsNowOn], _shownSong);
+        _closeText.Text.Set(texts[video ? Texts.AdsSkip : Texts.AdsClose]);
+        UpdateStatus();
+    }
 
     public void Update()
     {
@@ -267,13 +279,13 @@ public sealed class HouseAdOverlay : Component, IFrameHook
         if (_kind != AdKind.RewardedVideo) return;
         if (Progress >= 1f)
         {
-            _status.Text.Set("Reward earned!");
-            _closeText.Text.Set("Close");
+            _status.Text.Set(_texts![Texts.AdsRewardEarned]);
+            _closeText.Text.Set(_texts[Texts.AdsClose]);
         }
         else
         {
             int left = (int)Math.Ceiling(_length - _elapsed - FrameClock.Epsilon);
-            _status.Text.SetComposite("Reward in ", left);
+            _status.Text.SetComposite(_texts![Texts.AdsRewardIn], left);
         }
     }
 }

@@ -7,6 +7,7 @@ using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.Autoplay;
 using DanceLanes.Game.HealthbarWidget;
+using DanceLanes.Game.Language;
 using DanceLanes.Game.Notes;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.State;
@@ -175,7 +176,7 @@ public static class GameplayScene
         spin.PlayOnStart = "especial";
         var words = engine.CreateObject("magic_t", magic);
         var label = words.AddComponent<TextLabel>();
-        label.Text.Set("SPECIAL!");
+        SceneKit.Localize(label, Texts.HudSpecialBanner);
         label.FontSize = 96;
         label.Font = FontHandle.DefaultBold;
         label.Color = Rgba.FromHex(0x2EF2FF);
@@ -368,24 +369,24 @@ public static class GameplayScene
 
         // left: score and combo; centre: the clock; the top-right corner is the health bar's
         var left = new Vector2(0f, 1f);
-        SceneKit.Label(hud, "score_t", "SCORE", 28, dim, left, new Vector2(160, 50), new Vector2(115, -50), TextAlign.MiddleLeft, bold: true);
+        SceneKit.Label(hud, "score_t", Texts.HudScore, 28, dim, left, new Vector2(160, 50), new Vector2(115, -50), TextAlign.MiddleLeft, bold: true);
         m.scoreTx = SceneKit.Label(hud, "scoreTx", "0", 48, text, left, new Vector2(190, 60), new Vector2(290, -50), TextAlign.MiddleRight, bold: true);
-        SceneKit.Label(hud, "combo_t", "COMBO", 28, dim, left, new Vector2(160, 50), new Vector2(115, -108), TextAlign.MiddleLeft, bold: true);
+        SceneKit.Label(hud, "combo_t", Texts.HudCombo, 28, dim, left, new Vector2(160, 50), new Vector2(115, -108), TextAlign.MiddleLeft, bold: true);
         m.combotx = SceneKit.Label(hud, "combotx", "0", 48, text, left, new Vector2(190, 60), new Vector2(290, -108), TextAlign.MiddleRight, bold: true);
         m.min = SceneKit.Label(hud, "min", "2 : 30", 72, text, top, new Vector2(320, 100), new Vector2(0, -78), bold: true);
         m.fimtempo = m.min.Object.AddComponent<AnimationPlayer>();
         m.fimtempo.AddClip(TimeWarningClip());
 
         m.lifeok = Bar(hud, "lifeok", look, "verde", Rgba.FromHex(0x2BE86A), new Vector2(-265, -172), 1000);
-        SceneKit.Label(hud, "life_t", "LIFE", 22, dim, top, new Vector2(440, 30), new Vector2(-265, -205), bold: true);
+        SceneKit.Label(hud, "life_t", Texts.HudLife, 22, dim, top, new Vector2(440, 30), new Vector2(-265, -205), bold: true);
         m.mainSlider = Bar(hud, "mainSlider", look, "especial", Rgba.FromHex(0xFF2ED2), new Vector2(265, -172), SpecialMax);
-        SceneKit.Label(hud, "special_t", "SPECIAL", 22, dim, top, new Vector2(440, 30), new Vector2(265, -205), bold: true);
+        SceneKit.Label(hud, "special_t", Texts.HudSpecial, 22, dim, top, new Vector2(440, 30), new Vector2(265, -205), bold: true);
 
         var banner = look.Sprite("combo_banner");
         var topRight = new Vector2(1f, 1f);
         m.apcombo = banner != null
             ? SceneKit.Picture(hud, "apcombo", banner, topRight, new Vector2(banner.BoundsWidth, banner.BoundsHeight) * 0.5f, new Vector2(-175, -HudHeight - 60)).Object
-            : SceneKit.Label(hud, "apcombo", "COMBO!", 56, Rgba.FromHex(0xFFC53A), topRight, new Vector2(320, 90), new Vector2(-175, -HudHeight - 60), bold: true).Object;
+            : SceneKit.Label(hud, "apcombo", Texts.HudComboBanner, 56, Rgba.FromHex(0xFFC53A), topRight, new Vector2(320, 90), new Vector2(-175, -HudHeight - 60), bold: true).Object;
         var bannerPulse = m.apcombo.AddComponent<AnimationPlayer>();
         bannerPulse.AddClip(BannerClip());
         bannerPulse.PlayOnStart = "pulse";
@@ -398,10 +399,10 @@ public static class GameplayScene
         m.cont1 = Countdown(hud, look, "cont1", "3", "count_3");
         m.cont2 = Countdown(hud, look, "cont2", "2", "count_2");
         m.cont3 = Countdown(hud, look, "cont3", "1", "count_1");
-        m.go = Countdown(hud, look, "go", "GO!", "count_go");
+        m.go = Countdown(hud, look, "go", Texts.HudGo, "count_go");
 
         var buttonArt = look.Sprite("button_roxo_small");
-        var leave = SceneKit.Button(hud, "sair", "MENU", m.sairok, buttonArt, new Vector2(0f, 1f),
+        var leave = SceneKit.Button(hud, "sair", Texts.HudMenu, m.sairok, buttonArt, new Vector2(0f, 1f),
             new Vector2(196, 84), new Vector2(112, -HudHeight - 56), fontSize: 28, controlName: DanceLanesGame.BackControl);
         if (buttonArt == null) leave.Object.GetComponent<Image>()!.Color = Rgba.FromHex(0x2C1657, 0.9f);
     }
@@ -427,17 +428,25 @@ public static class GameplayScene
         var offset = new Vector2(0, -HudHeight - 210);
         var o = art != null
             ? SceneKit.Picture(parent, name, art, new Vector2(0.5f, 1f), new Vector2(art.BoundsWidth, art.BoundsHeight), offset).Object
-            : SceneKit.Label(parent, name, "STAGE " + stage, 60, Rgba.FromHex(0x2EF2FF), new Vector2(0.5f, 1f), new Vector2(600, 90), offset, bold: true).Object;
+            : SceneKit.Label(parent, name, Texts.HudStagePrefix, 60, Rgba.FromHex(0x2EF2FF), new Vector2(0.5f, 1f), new Vector2(600, 90), offset, bold: true, number: stage).Object;
         o.SetActive(false);
         return o;
     }
 
-    private static SceneObject Countdown(SceneObject parent, GameplayLook look, string name, string text, string sprite)
+    private static SceneObject Countdown(SceneObject parent, GameplayLook look, string name, TextId text, string sprite) =>
+        Countdown(parent, look, name, "", sprite, text);
+
+    private static SceneObject Countdown(SceneObject parent, GameplayLook look, string name, string text, string sprite, TextId? id = null)
     {
         var art = look.Sprite(sprite);
         SceneObject o;
         if (art != null) o = SceneKit.Picture(parent, name, art, SceneKit.Centre, new Vector2(art.BoundsWidth, art.BoundsHeight), new Vector2(0, 160)).Object;
-        else o = SceneKit.Label(parent, name, text, 220, Rgba.FromHex(0xFFC53A), SceneKit.Centre, new Vector2(700, 280), new Vector2(0, 160), bold: true).Object;
+        else
+        {
+            var label = SceneKit.Label(parent, name, text, 220, Rgba.FromHex(0xFFC53A), SceneKit.Centre, new Vector2(700, 280), new Vector2(0, 160), bold: true);
+            if (id is { } textId) SceneKit.Localize(label, textId);
+            o = label.Object;
+        }
         var pop = o.AddComponent<AnimationPlayer>();
         pop.AddClip(CountClip());
         pop.PlayOnStart = "count";

@@ -2,6 +2,7 @@ using System.Numerics;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
+using DanceLanes.Game.Language;
 using DanceLanes.Game.Screens;
 using DanceLanes.Game.State;
 using static DanceLanes.Game.Scenes.SceneKit;
@@ -14,7 +15,7 @@ public static class LoadingScene
     /// <summary>The bar shows at least this long.</summary>
     public const double MinimumSeconds = 0.5;
 
-    private static readonly string[] Levels = { "Amateur", "Normal", "Expert" };
+    private static readonly TextId[] Levels = { Texts.Level1, Texts.Level2, Texts.Level3 };
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(DanceLanesGame.LoadScene, Build);
 
@@ -28,13 +29,14 @@ public static class LoadingScene
         var canvas = Canvas(engine, "loading canvas");
         MenuLook.Backdrop(engine, canvas);
         MenuLook.Art(engine, canvas, "dancer", vallox ? "portrait_vallox" : "portrait_qor", At(540, 1490), new Vector2(380, 475));
-        Label(canvas, "ready", "Get ready!", MenuLook.TitleSize, MenuLook.Text, At(540, 1130), new Vector2(1000, 170), bold: true);
+        Label(canvas, "ready", Texts.LoadingReady, MenuLook.TitleSize, MenuLook.Text, At(540, 1130), new Vector2(1000, 170), bold: true);
         MenuLook.LaneStripes(canvas, At(540, 1035), 520);
-        Label(canvas, "song", "Music " + song, 84, MenuLook.Gold, At(540, 935), new Vector2(1000, 120), bold: true);
-        Label(canvas, "level", level is >= 1 and <= 3 ? Levels[level - 1] : "", 52,
+        Label(canvas, "song", Texts.MusicPrefix, 84, MenuLook.Gold, At(540, 935), new Vector2(1000, 120), bold: true, number: song);
+        var levelName = Label(canvas, "level", "", 52,
             level switch { 2 => ger_loja.Yellow, 3 => ger_loja.Magenta, _ => ger_loja.Green },
             At(540, 832), new Vector2(1000, 80), bold: true);
-        Label(canvas, "dancer name", vallox ? "Vallox dances" : "Qor dances", MenuLook.BodySize, MenuLook.TextDim,
+        if (level is >= 1 and <= 3) Localize(levelName, Levels[level - 1]);
+        Label(canvas, "dancer name", vallox ? Texts.LoadingDances2 : Texts.LoadingDances1, MenuLook.BodySize, MenuLook.TextDim,
             At(540, 762), new Vector2(1000, 70));
 
         var barObject = Group(canvas, "bar", At(540, 630), new Vector2(640, 56));
@@ -47,10 +49,9 @@ public static class LoadingScene
         MenuLook.Art(engine, canvas, "bar frame", "bar_frame", At(540, 630), new Vector2(664, 80));
         var percent = Label(canvas, "percent", "0%", MenuLook.BodySize, MenuLook.Text, At(540, 540), new Vector2(400, 70), bold: true);
 
-        Label(canvas, "tip", "Tap a lane as its note crosses the target", MenuLook.SmallSize, MenuLook.TextDim,
+        Label(canvas, "tip", Texts.LoadingTip, MenuLook.SmallSize, MenuLook.TextDim,
             At(540, 300), new Vector2(1000, 60));
-        Label(canvas, "keys", "Lanes: D F J K or the arrow keys", MenuLook.SmallSize, MenuLook.TextDim,
-            At(540, 240), new Vector2(1000, 60));
+        LaneHint(canvas, "keys", MenuLook.SmallSize, MenuLook.TextDim, At(540, 240), new Vector2(1000, 60));
 
         var screen = engine.CreateObject("loading").AddComponent<LoadingScreen>();
         screen.bar = bar;

@@ -71,6 +71,15 @@ internal static class MenuLook
             controlName: controlName, color: sprite != null ? Rgba.White : fallback);
     }
 
+    /// <summary>A candy button labelled with a text of the catalogue.</summary>
+    public static Button Button(GameEngine engine, SceneObject parent, string name, Language.TextId text, Action onPress,
+        string colour, ButtonSize size, Rgba fallback, Vector2 anchor, Vector2 extent, float fontSize, string controlName = "")
+    {
+        var button = Button(engine, parent, name, "-", onPress, colour, size, fallback, anchor, extent, fontSize, controlName);
+        SceneKit.Localize(SceneKit.LabelOf(button)!, text);
+        return button;
+    }
+
     /// <summary>A framed panel of the art, or a plain dark box.</summary>
     public static Image Panel(GameEngine engine, SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 size)
     {

@@ -3,6 +3,7 @@ using DanceLanes.Content.Art;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
+using DanceLanes.Game.Language;
 using DanceLanes.Game.Screens;
 using static DanceLanes.Game.Scenes.SceneKit;
 
@@ -34,11 +35,11 @@ public static class MenuScene
 
         var canvas = Canvas(engine, "menu canvas");
         MenuLook.Backdrop(engine, canvas);
-        Label(canvas, "heading", "DanceLanes", 84, MenuLook.Text, At(540, 1832), new Vector2(900, 110), bold: true);
+        Label(canvas, "heading", Texts.ProductName, 84, MenuLook.Text, At(540, 1832), new Vector2(900, 110), bold: true);
         MenuLook.LaneStripes(canvas, At(540, 1766), 360);
-        var dancerTab = MenuLook.Button(engine, canvas, "tab dancer", "DANCER", menu.chamardancer, MenuLook.Plain, ButtonSize.Medium,
+        var dancerTab = MenuLook.Button(engine, canvas, "tab dancer", Texts.MenuTabDancer, menu.chamardancer, MenuLook.Plain, ButtonSize.Medium,
             MenuLook.ButtonPlain, At(300, 1672), new Vector2(400, 136), 44);
-        var songTab = MenuLook.Button(engine, canvas, "tab songs", "SONGS", menu.chamarmusic, MenuLook.Plain, ButtonSize.Medium,
+        var songTab = MenuLook.Button(engine, canvas, "tab songs", Texts.MenuTabSongs, menu.chamarmusic, MenuLook.Plain, ButtonSize.Medium,
             MenuLook.ButtonPlain, At(780, 1672), new Vector2(400, 136), 44);
 
         bool art = dancerTab.Object.GetComponent<Image>()!.Sprite != null;
@@ -69,16 +70,16 @@ public static class MenuScene
 
         var dancer = Fill(canvas, "dancer");
         menu.dancer = dancer;
-        Label(dancer, "choose", "Choose your dancer", MenuLook.BodySize, MenuLook.TextDim, At(540, 1490), new Vector2(900, 70));
+        Label(dancer, "choose", Texts.MenuChooseDancer, MenuLook.BodySize, MenuLook.TextDim, At(540, 1490), new Vector2(900, 70));
         MenuLook.Button(engine, dancer, "vem", "<", menu.vem, MenuLook.Plain, ButtonSize.Round, MenuLook.ButtonPlain,
             At(105, 1060), new Vector2(170, 170), 90);
         MenuLook.Button(engine, dancer, "vai", ">", menu.vai, MenuLook.Plain, ButtonSize.Round, MenuLook.ButtonPlain,
             At(975, 1060), new Vector2(170, 170), 90);
         menu.name1 = Label(dancer, "name1", "Qor", 100, MenuLook.Gold, At(540, 620), new Vector2(800, 130), bold: true);
-        Label(dancer, "keys", "Left / Right to choose", MenuLook.SmallSize, MenuLook.TextDim, At(540, 540), new Vector2(900, 60));
-        MenuLook.Button(engine, dancer, "next", "CHOOSE A SONG", menu.chamarmusic, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
+        Label(dancer, "keys", Texts.MenuLeftRight, MenuLook.SmallSize, MenuLook.TextDim, At(540, 540), new Vector2(900, 60));
+        MenuLook.Button(engine, dancer, "next", Texts.MenuChooseSong, menu.chamarmusic, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
             At(540, 330), new Vector2(660, 180), 56, DanceLanesGame.StartControl);
-        Label(dancer, "enter", "Enter: choose a song   Escape: title", MenuLook.SmallSize, MenuLook.TextDim, At(540, 150),
+        Label(dancer, "enter", Texts.MenuDancerKeys, MenuLook.SmallSize, MenuLook.TextDim, At(540, 150),
             new Vector2(1000, 60));
         KeyControl(dancer, "previous key", DanceLanesGame.LaneControls[0], menu.vem);
         KeyControl(dancer, "next key", DanceLanesGame.LaneControls[3], menu.vai);
@@ -100,22 +101,22 @@ public static class MenuScene
         menu.nivel_mus2 = Label(page, "nivel_mus2", "", 44, MenuLook.Text, At(540, 428), new Vector2(1040, 70));
 
         var stats = MenuLook.Panel(engine, page, "statistics", "panel", At(SideX, 1354), new Vector2(SideWidth, 490)).Object;
-        Label(stats, "best", "BEST SCORE", 30, MenuLook.Accent, new Vector2(0.5f, 1f), new Vector2(300, 50), new Vector2(0, -62), bold: true);
-        menu.high_ama = StatisticsRow(stats, "Amateur", ger_loja.Green, -112, "high_ama");
-        menu.high_med = StatisticsRow(stats, "Normal", ger_loja.Yellow, -160, "high_med");
-        menu.high_exp = StatisticsRow(stats, "Expert", ger_loja.Magenta, -208, "high_exp");
-        Label(stats, "popularity", "POPULARITY", 30, MenuLook.Accent, new Vector2(0.5f, 1f), new Vector2(300, 50), new Vector2(0, -290), bold: true);
-        menu.pop_ama = StatisticsRow(stats, "Amateur", ger_loja.Green, -340, "pop_ama");
-        menu.pop_med = StatisticsRow(stats, "Normal", ger_loja.Yellow, -388, "pop_med");
-        menu.pop_exp = StatisticsRow(stats, "Expert", ger_loja.Magenta, -436, "pop_exp");
+        Label(stats, "best", Texts.MenuBestScore, 30, MenuLook.Accent, new Vector2(0.5f, 1f), new Vector2(300, 50), new Vector2(0, -62), bold: true);
+        menu.high_ama = StatisticsRow(stats, Texts.Level1, ger_loja.Green, -112, "high_ama");
+        menu.high_med = StatisticsRow(stats, Texts.Level2, ger_loja.Yellow, -160, "high_med");
+        menu.high_exp = StatisticsRow(stats, Texts.Level3, ger_loja.Magenta, -208, "high_exp");
+        Label(stats, "popularity", Texts.MenuPopularity, 30, MenuLook.Accent, new Vector2(0.5f, 1f), new Vector2(300, 50), new Vector2(0, -290), bold: true);
+        menu.pop_ama = StatisticsRow(stats, Texts.Level1, ger_loja.Green, -340, "pop_ama");
+        menu.pop_med = StatisticsRow(stats, Texts.Level2, ger_loja.Yellow, -388, "pop_med");
+        menu.pop_exp = StatisticsRow(stats, Texts.Level3, ger_loja.Magenta, -436, "pop_exp");
 
-        lights.levels[0] = Difficulty(engine, page, "mod1", "Amateur", "verde", ger_loja.Green, menu.mod1, 1010);
-        lights.levels[1] = Difficulty(engine, page, "mod2", "Normal", "amarelo", ger_loja.Yellow, menu.mod2, 885);
-        lights.levels[2] = Difficulty(engine, page, "mod3", "Expert", "rosa", ger_loja.Magenta, menu.mod3, 760);
+        lights.levels[0] = Difficulty(engine, page, "mod1", Texts.Level1, "verde", ger_loja.Green, menu.mod1, 1010);
+        lights.levels[1] = Difficulty(engine, page, "mod2", Texts.Level2, "amarelo", ger_loja.Yellow, menu.mod2, 885);
+        lights.levels[2] = Difficulty(engine, page, "mod3", Texts.Level3, "rosa", ger_loja.Magenta, menu.mod3, 760);
 
-        MenuLook.Button(engine, page, "star1", "DANCE!", menu.star1, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
+        MenuLook.Button(engine, page, "star1", Texts.MenuDance, menu.star1, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
             At(540, 250), new Vector2(660, 180), 84, DanceLanesGame.StartControl);
-        Label(page, "enter", "Enter: dance   Escape: dancers", MenuLook.SmallSize, MenuLook.TextDim, At(540, 110), new Vector2(1000, 60));
+        Label(page, "enter", Texts.MenuSongKeys, MenuLook.SmallSize, MenuLook.TextDim, At(540, 110), new Vector2(1000, 60));
         KeyControl(page, "back key", DanceLanesGame.BackControl, menu.chamardancer);
     }
 
@@ -142,8 +143,8 @@ public static class MenuScene
             marker.Object.SetActive(song == 1);
             markers[i] = marker.Object;
 
-            Label(row, "title", "Music " + song, 42, MenuLook.Text, new Vector2(0f, 0.5f), new Vector2(260, 70), new Vector2(255, 0),
-                TextAlign.MiddleLeft, bold: true);
+            Label(row, "title", Texts.MusicPrefix, 42, MenuLook.Text, new Vector2(0f, 0.5f), new Vector2(260, 70), new Vector2(255, 0),
+                TextAlign.MiddleLeft, bold: true, number: song);
             // an unlocked song keeps this colour; a locked one takes its lock colour in the menu's first frame
             locks[i] = Label(row, "un" + song, ger_loja.Unlocked, 30, UnlockedColour, new Vector2(0f, 0.5f), new Vector2(190, 60),
                 new Vector2(450, 0), TextAlign.MiddleRight, bold: true);
@@ -154,15 +155,15 @@ public static class MenuScene
             (locks[0], locks[1], locks[2], locks[3], locks[4], locks[5], locks[6], locks[7], locks[8]);
     }
 
-    private static TextLabel StatisticsRow(SceneObject stats, string level, Rgba colour, float y, string valueName)
+    private static TextLabel StatisticsRow(SceneObject stats, TextId level, Rgba colour, float y, string valueName)
     {
-        Label(stats, level + " " + valueName, level, 32, colour, new Vector2(0.5f, 1f), new Vector2(170, 46), new Vector2(-70, y),
+        Label(stats, valueName + " level", level, 32, colour, new Vector2(0.5f, 1f), new Vector2(170, 46), new Vector2(-70, y),
             TextAlign.MiddleLeft, bold: true);
         return Label(stats, valueName, "0", 36, MenuLook.Text, new Vector2(0.5f, 1f), new Vector2(130, 46), new Vector2(85, y),
             TextAlign.MiddleRight, bold: true);
     }
 
-    private static Image Difficulty(GameEngine engine, SceneObject page, string name, string text, string colour, Rgba fallback,
+    private static Image Difficulty(GameEngine engine, SceneObject page, string name, TextId text, string colour, Rgba fallback,
         Action action, float y)
     {
         var button = MenuLook.Button(engine, page, name, text, action, colour, ButtonSize.Medium, MenuLook.ButtonPlain,

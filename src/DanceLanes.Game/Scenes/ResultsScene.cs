@@ -3,6 +3,7 @@ using DanceLanes.Content.Art;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
+using DanceLanes.Game.Language;
 using DanceLanes.Game.Screens;
 using static DanceLanes.Game.Scenes.SceneKit;
 
@@ -35,25 +36,25 @@ public static class ResultsScene
             finished ? new Vector2(1000, 1000) : new Vector2(900, 900));
         light.Additive = true;
         light.Color = new Rgba(1, 1, 1, finished ? 0.55f : 0.7f);
-        Label(canvas, "headline", finished ? "Song complete!" : "Out of life!", MenuLook.TitleSize, mood,
+        Label(canvas, "headline", finished ? Texts.ResultsComplete : Texts.ResultsOut, MenuLook.TitleSize, mood,
             At(540, 1610), new Vector2(1060, 170), bold: true);
-        Label(canvas, "subline", finished ? "What a show! The crowd loves you." : "The crowd wants more. Try again?",
+        Label(canvas, "subline", finished ? Texts.ResultsCompleteLine : Texts.ResultsOutLine,
             MenuLook.BodySize, MenuLook.Text, At(540, 1470), new Vector2(1040, 80));
         MenuLook.LaneStripes(canvas, At(540, 1385), 520);
 
         var panel = MenuLook.Panel(engine, canvas, "results", "panel_wide", At(540, 1100), new Vector2(920, 405)).Object;
-        over.sco = Row(panel, "Score", "sco", -100, MenuLook.Text);
-        over.high = Row(panel, "High score", "high", -202, MenuLook.Gold);
-        over.pop = Row(panel, "Popularity", "pop", -304, MenuLook.Accent);
+        over.sco = Row(panel, Texts.ResultsScore, "sco", -100, MenuLook.Text);
+        over.high = Row(panel, Texts.ResultsHigh, "high", -202, MenuLook.Gold);
+        over.pop = Row(panel, Texts.ResultsPopularity, "pop", -304, MenuLook.Accent);
 
-        MenuLook.Button(engine, canvas, "play again", "PLAY AGAIN", over.gameplay, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
+        MenuLook.Button(engine, canvas, "play again", Texts.ResultsAgain, over.gameplay, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
             At(540, 650), new Vector2(660, 180), 64, DanceLanesGame.StartControl);
-        MenuLook.Button(engine, canvas, "menu", "MENU", over.Menu, MenuLook.Plain, ButtonSize.Medium, MenuLook.ButtonPlain,
+        MenuLook.Button(engine, canvas, "menu", Texts.ResultsMenu, over.Menu, MenuLook.Plain, ButtonSize.Medium, MenuLook.ButtonPlain,
             At(300, 450), new Vector2(420, 143), 48);
-        MenuLook.Button(engine, canvas, "more games", "MORE GAMES", over.openLink, MenuLook.Plain, ButtonSize.Medium,
+        MenuLook.Button(engine, canvas, "more games", Texts.ResultsMore, over.openLink, MenuLook.Plain, ButtonSize.Medium,
             MenuLook.ButtonPlain, At(780, 450), new Vector2(420, 143), 42);
         KeyControl(canvas, "back key", DanceLanesGame.BackControl, back.GoMenu);
-        Label(canvas, "keys", "Enter plays again, Escape goes to the menu", MenuLook.SmallSize, MenuLook.TextDim,
+        Label(canvas, "keys", Texts.ResultsKeys, MenuLook.SmallSize, MenuLook.TextDim,
             At(540, 270), new Vector2(1000, 60));
 
         if (finished)
@@ -63,9 +64,9 @@ public static class ResultsScene
         }
     }
 
-    private static TextLabel Row(SceneObject panel, string caption, string name, float y, Rgba colour)
+    private static TextLabel Row(SceneObject panel, TextId caption, string name, float y, Rgba colour)
     {
-        Label(panel, caption, caption, 46, MenuLook.TextDim, new Vector2(0f, 1f), new Vector2(420, 90), new Vector2(290, y),
+        Label(panel, name + " caption", caption, 46, MenuLook.TextDim, new Vector2(0f, 1f), new Vector2(420, 90), new Vector2(290, y),
             TextAlign.MiddleLeft);
         return Label(panel, name, "0", 80, colour, new Vector2(1f, 1f), new Vector2(400, 100), new Vector2(-270, y),
             TextAlign.MiddleRight, bold: true);

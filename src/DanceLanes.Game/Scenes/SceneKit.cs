@@ -3,6 +3,7 @@ using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
+using DanceLanes.Game.Language;
 
 namespace DanceLanes.Game.Scenes;
 
@@ -75,6 +76,47 @@ public static class SceneKit
         return label;
     }
 
+    /// <summary>A label showing a text of the catalogue (followed by <paramref name="number"/>, if any) in the language in force.</summary>
+    public static TextLabel Label(SceneObject parent, string name, TextId text, float fontSize, Rgba color,
+        Vector2 anchor, Vector2 size, Vector2 offset = default, TextAlign align = TextAlign.MiddleCenter, bool bold = false,
+        int? number = null)
+    {
+        var label = Label(parent, name, "", fontSize, color, anchor, size, offset, align, bold);
+        Localize(label, text, number);
+        return label;
+    }
+
+    /// <summary>Makes a label follow the catalogue: its text becomes the id's text now and at every change of language.</summary>
+    public static LocalizedText Localize(TextLabel label, TextId text, int? number = null)
+    {
+        var localized = label.Object.GetComponent<LocalizedText>() ?? label.Object.AddComponent<LocalizedText>();
+        localized.id = text.Id;
+        localized.number = number;
+        localized.label = label;
+        localized.Refresh();
+        return localized;
+    }
+
+    /// <summary>A label that shows the lanes' keys in force.</summary>
+    public static TextLabel LaneHint(SceneObject parent, string name, float fontSize, Rgba color, Vector2 anchor, Vector2 size)
+    {
+        var label = Label(parent, name, "", fontSize, color, anchor, size);
+        var hint = label.Object.AddComponent<LaneHint>();
+        hint.label = label;
+        label.Text.Set(KeyNames.LaneHint(Options.PlayerOptions.For(parent.Engine), Catalogue.For(parent.Engine)));
+        return label;
+    }
+
+    /// <summary>A button whose label is a text of the catalogue.</summary>
+    public static Button Button(SceneObject parent, string name, TextId text, Action onPress, Sprite? sprite,
+        Vector2 anchor, Vector2 size, Vector2 offset = default, float fontSize = 44, Rgba? textColor = null,
+        string controlName = "", Rgba? color = null)
+    {
+        var button = Button(parent, name, "-", onPress, sprite, anchor, size, offset, fontSize, textColor, controlName, color);
+        Localize(LabelOf(button)!, text);
+        return button;
+    }
+
     /// <summary>
     /// A button: a picture that the pointer presses, with a centred label as its child ("text").
     /// <paramref name="controlName"/> also lets a bound key press it.
@@ -92,7 +134,7 @@ public static class SceneKit
         return button;
     }
 
-    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
+    /// <summary>The label of a button made by SceneKit.Button.</summary>
     public static TextLabel? LabelOf(Button button) => button.Object.Find("text")?.GetComponent<TextLabel>();
 
     /// <summary>A control that only keys press (bound by name), e.g. Enter on a page.</summary>

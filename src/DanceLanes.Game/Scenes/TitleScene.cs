@@ -1,6 +1,7 @@
 using System.Numerics;
 using DanceLanes.Content.Art;
 using DanceLanes.Engine.Core;
+using DanceLanes.Game.Language;
 using DanceLanes.Game.Screens;
 using static DanceLanes.Game.Scenes.SceneKit;
 
@@ -22,16 +23,16 @@ public static class TitleScene
         var canvas = Canvas(engine, "title canvas");
         MenuLook.Backdrop(engine, canvas);
         var logo = MenuLook.Art(engine, canvas, "logo art", "logo", At(540, 1470), new Vector2(1000, 420));
-        var word = Label(canvas, "logo", "DanceLanes", 150, MenuLook.Text, At(540, 1470), new Vector2(1040, 200), bold: true);
+        var word = Label(canvas, "logo", Texts.ProductName, 150, MenuLook.Text, At(540, 1470), new Vector2(1040, 200), bold: true);
         word.Visible = !logo.Visible;
-        Label(canvas, "tagline", "Four lanes. One stage. Your rhythm.", MenuLook.BodySize, MenuLook.Accent,
+        Label(canvas, "tagline", Texts.TitleTagline, MenuLook.BodySize, MenuLook.Accent,
             At(540, 1215), new Vector2(1000, 80));
         MenuLook.Art(engine, canvas, "qor", "portrait_qor", At(300, 850), new Vector2(380, 475));
         MenuLook.Art(engine, canvas, "vallox", "portrait_vallox", At(780, 850), new Vector2(380, 475));
 
-        MenuLook.Button(engine, canvas, "start", "START", go.chamar_load, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
+        MenuLook.Button(engine, canvas, "start", Texts.TitleStart, go.chamar_load, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
             At(540, 390), new Vector2(660, 180), 80, DanceLanesGame.StartControl);
-        Label(canvas, "press", "Press Enter or tap START", MenuLook.SmallSize, MenuLook.TextDim, At(540, 235), new Vector2(1000, 60));
-        Label(canvas, "keys", "Lanes: D F J K or the arrow keys", MenuLook.SmallSize, MenuLook.TextDim, At(540, 165), new Vector2(1000, 60));
+        Label(canvas, "press", Texts.TitlePress, MenuLook.SmallSize, MenuLook.TextDim, At(540, 235), new Vector2(1000, 60));
+        LaneHint(canvas, "keys", MenuLook.SmallSize, MenuLook.TextDim, At(540, 165), new Vector2(1000, 60));
     }
 }

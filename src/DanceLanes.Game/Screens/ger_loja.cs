@@ -2,6 +2,7 @@ using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
+using DanceLanes.Game.Language;
 using DanceLanes.Game.Platform;
 using DanceLanes.Game.State;
 
@@ -49,8 +50,17 @@ public sealed class ger_loja : Component, IFrameHook
     public const string KeepWatching = "Continue To Whatch ADS";
 
     private readonly Action<bool, string> _completeMethod;
+    private Catalogue? _texts;
+    private readonly Action _retranslate;
 
-    public ger_loja() => _completeMethod = CompleteMethod;
+    // the catalogue ids of the hint lines on show, so that a change of language rewrites them
+    private string _hint1 = "", _hint2 = "";
+
+    public ger_loja()
+    {
+        _completeMethod = CompleteMethod;
+        _retranslate = Retranslate;
+    }
 
     public override void Start()
     {
@@ -74,17 +84,29 @@ public sealed class ger_loja : Component, IFrameHook
         block8 = Settings.readInt(Keys.Block8);
         block9 = Settings.readInt(Keys.Block9);
         Engine.Services.TryGet<IAdvertising>()?.Initialize();
+        (_texts ??= Catalogue.For(Engine)).Changed += _retranslate;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_texts != null) _texts.Changed -= _retranslate;
+    }
+
+    private void Retranslate()
+    {
+        if (_hint1.Length > 0) music_name2?.Text.Set(T(_hint1));
+        if (_hint2.Length > 0) nivel_mus2?.Text.Set(T(_hint2));
     }
 
     public void Update()
     {
         switch (dificuldade)
         {
-            case 1: SetLabel(nivel_mus, "Amateur", Green); break;
-            case 2: SetLabel(nivel_mus, "Normal", Yellow); break;
-            case 3: SetLabel(nivel_mus, "Expert", Magenta); break;
+            case 1: SetLabel(nivel_mus, T(Texts.Level1), Green); break;
+            case 2: SetLabel(nivel_mus, T(Texts.Level2), Yellow); break;
+            case 3: SetLabel(nivel_mus, T(Texts.Level3), Magenta); break;
         }
-        music_name?.Text.SetComposite("Music ", musica);
+        music_name?.Text.SetComposite(T(Texts.MusicPrefix), musica);
         musica = Settings.readInt(Keys.Music);
 
         int n = musica;
@@ -105,8 +127,8 @@ public sealed class ger_loja : Component, IFrameHook
         {
             var label = LockLabel(song);
             if (label == null) continue;
-            if (LockCopy(song) == 2) label.Text.Set(Unlocked);
-            else if (song != 1) SetLabel(label, LockText(song), LockColour(song));
+            if (LockCopy(song) == 2) label.Text.Set(T(Texts.LockUnlocked));
+            else if (song != 1) SetLabel(label, T(song is >= 3 and <= 6 ? Texts.LockWatchAds : Texts.LockBlocked), LockColour(song));
         }
 
         for (int song = 1; song <= 9; song++)
@@ -124,13 +146,13 @@ public sealed class ger_loja : Component, IFrameHook
         if (persona == 1)
         {
             p1?.SetActive(true);
-            name1?.Text.Set("Qor");
+            name1?.Text.Set(T(Texts.Dancer1));
         }
         else p1?.SetActive(false);
         if (persona == 2)
         {
             p2?.SetActive(true);
-            name1?.Text.Set("Vallox");
+            name1?.Text.Set(T(Texts.Dancer2));
         }
         else p2?.SetActive(false);
     }
@@ -210,6 +232,7 @@ public sealed class ger_loja : Component, IFrameHook
     {
         music_name2?.Text.Set("");
         nivel_mus2?.Text.Set("");
+        _hint1 = _hint2 = "";
         SetVisible(music_name, true);
         SetVisible(nivel_mus, true);
     }
@@ -218,8 +241,8 @@ public sealed class ger_loja : Component, IFrameHook
     {
         SetVisible(music_name, false);
         SetVisible(nivel_mus, false);
-        music_name2?.Text.Set(HintLine1(song));
-        nivel_mus2?.Text.Set(HintLine2(song));
+        music_name2?.Text.Set(T(_hint1 = HintLine1Text(song)));
+        nivel_mus2?.Text.Set(T(_hint2 = HintLine2Text(song)));
     }
 
     private void AskVideo(int song)
@@ -253,8 +276,8 @@ public sealed class ger_loja : Component, IFrameHook
         {
             SetVisible(music_name, false);
             SetVisible(nivel_mus, false);
-            music_name2?.Text.Set(KeepWatching);
-            if (blockNumber is >= 3 and <= 6) nivel_mus2?.Text.Set(HintLine2(blockNumber));
+            music_name2?.Text.Set(T(_hint1 = Texts.HintKeepWatching.Id));
+            if (blockNumber is >= 3 and <= 6) nivel_mus2?.Text.Set(T(_hint2 = HintLine2Text(blockNumber)));
         }
     }
 
@@ -290,6 +313,27 @@ public sealed class ger_loja : Component, IFrameHook
         9 => "Expert Level - Music 8",
         _ => "",
     };
+
+    /// <summary>The catalogue's first hint line of a locked song (the rules' English is <see cref="HintLine1"/>).</summary>
+    private static string HintLine1Text(int song) => song switch
+    {
+        2 => Texts.HintUnblocks500.Id,
+        3 or 4 or 5 or 6 => Texts.HintKeepWatching.Id,
+        7 or 9 => Texts.HintUnblocks900.Id,
+        8 => Texts.HintUnblocks750.Id,
+        _ => "",
+    };
+
+    /// <summary>The catalogue's second hint line (the rules' English is <see cref="HintLine2"/>).</summary>
+    private static string HintLine2Text(int song) => song is >= 2 and <= 9 ? HintWhere[song] : "";
+
+    private static readonly string[] HintWhere =
+        Enumerable.Range(0, 10).Select(n => "hint_where_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>A text of the catalogue in the language in force; "" stays "".</summary>
+    private string T(string id) => id.Length == 0 ? "" : (_texts ??= Catalogue.For(Engine))[id];
+
+    private string T(TextId id) => (_texts ??= Catalogue.For(Engine))[id];
 
     private int LockCopy(int song) => song switch
     {

@@ -1,0 +1,110 @@
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.UI;
+using DanceLanes.Game.Options;
+using DanceLanes.Game.Platform;
+using DanceLanes.Game.Play;
+using DanceLanes.Game.Screens;
+using DanceLanes.Game.State;
+
+namespace DanceLanes.Game.Tests.Language;
+
+/// <summary>
+/// Visits every screen of the game headless, in one language, with the states that change what its labels say
+/// (both menu pages, every unlock hint, each loading text, the song's scoreboard, both results, both adverts).
+/// </summary>
+internal static class SceneTour
+{
+    public static GameEngine Engine(int language)
+    {
+        GameStatics.Reset();
+        var engine = new GameEngine(new EngineOptions { WallClock = () => 0 });
+        DanceLanesGame.Install(engine, new GameOptions());
+        PlayerOptions.For(engine).Set(PlayerOptions.Language, language);
+        return engine;
+    }
+
+    /// <summary>Yields the name of each state once the engine shows it.</summary>
+    public static IEnumerable<string> Visit(GameEngine engine)
+    {
+        engine.Scenes.LoadNow(DanceLanesGame.TitleScene);
+        engine.Tick(1 / 60.0);
+        yield return "title with an advert";
+        engine.Services.Get<IAdvertising>().ShowRewardedVideo((_, _) => { });
+        (engine.Services.Get<IAdvertising>() as HouseAds)?.Close();
+        engine.Services.Get<IAdvertising>().ShowRewardedVideo((_, _) => { });
+        engine.Tick(1 / 60.0);
+        yield return "rewarded video";
+        (engine.Services.Get<IAdvertising>() as HouseAds)?.Close();
+
+        engine.Scenes.LoadNow(DanceLanesGame.MenuScene);
+        engine.Tick(1 / 60.0);
+        yield return "menu, dancer page";
+        var menu = engine.FindComponent<ger_loja>()!;
+        menu.vai();
+        engine.Tick(1 / 60.0);
+        yield return "menu, second dancer";
+        menu.chamarmusic();
+        foreach (var level in new Action[] { menu.mod1, menu.mod2, menu.mod3 })
+        {
+            level();
+            engine.Tick(1 / 60.0);
+            yield return "menu, song page";
+        }
+        foreach (var locked in new Action[] { menu.music2, menu.music7, menu.music8, menu.music9 })
+        {
+            locked();
+            engine.Tick(1 / 60.0);
+            yield return "menu, hint";
+        }
+        for (int song = 3; song <= 6; song++)
+        {
+            menu.blockNumber = song;
+            menu.CompleteMethod(false, "test");
+            engine.Tick(1 / 60.0);
+            yield return "menu, video hint";
+        }
+
+        for (int dancer = 1; dancer <= 2; dancer++)
+            for (int level = 1; level <= 3; level++)
+            {
+                engine.Settings.writeInt(Keys.Persona, dancer);
+                engine.Settings.writeInt(Keys.Dificuldade, level);
+                engine.Settings.writeInt(Keys.Music, 9);
+                engine.Scenes.LoadNow(DanceLanesGame.LoadScene);
+                yield return "loading";
+            }
+
+        engine.Scenes.LoadNow(DanceLanesGame.GameplayScene);
+        engine.Tick(1 / 60.0);
+        yield return "song";
+
+        engine.Settings.writeInt(Keys.Score, 123456);
+        engine.Settings.writeInt(Keys.Life, -1000);
+        foreach (var results in new[] { DanceLanesGame.LostScene, DanceLanesGame.FinishedScene })
+        {
+            engine.Scenes.LoadNow(results);
+            engine.Tick(1 / 60.0);
+            yield return results;
+        }
+    }
+
+    /// <summary>Every label of the loaded scenes, shown or not.</summary>
+    public static List<TextLabel> Labels(GameEngine engine)
+    {
+        var labels = new List<TextLabel>();
+        foreach (var root in engine.Scenes.Current.Roots) Collect(root, labels);
+        foreach (var root in engine.Scenes.KeptAlive.Roots) Collect(root, labels);
+        return labels;
+    }
+
+    /// <summary>An object's path from its root, for messages.</summary>
+    public static string PathOf(SceneObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
+
+    private static void Collect(SceneObject o, List<TextLabel> into)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var c in o.Components)
+            if (c is TextLabel label) into.Add(label);
+        foreach (var child in o.Children) Collect(child, into);
+    }
+}
