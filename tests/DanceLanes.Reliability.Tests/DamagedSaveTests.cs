@@ -8,10 +8,8 @@ namespace DanceLanes.Reliability.Tests;
 /// <summary>The real game started on a damaged save: it starts, keeps the damaged file aside, says so once, and saves anew.</summary>
 public class DamagedSaveStartTests
 {
-    public static TheoryData<string> Damaged() => new(Corpus.Damaged);
-
     [Theory]
-    [MemberData(nameof(Damaged))]
+    [MemberData(nameof(Corpus.Kinds), MemberType = typeof(Corpus))]
     public void The_game_starts_keeps_the_file_aside_logs_one_line_and_saves_anew(string kind)
     {
         using var folder = new SaveFolder();
@@ -74,10 +72,8 @@ public class DamagedSaveStartTests
 [Collection(InProcessGame.Name)]
 public class DamagedSavePlayTests
 {
-    public static TheoryData<string> Damaged() => new(Corpus.Damaged);
-
     [Theory]
-    [MemberData(nameof(Damaged))]
+    [MemberData(nameof(Corpus.Kinds), MemberType = typeof(Corpus))]
     public void The_game_plays_a_song_on_a_damaged_save_and_keeps_its_progress(string kind)
     {
         using var folder = new SaveFolder();

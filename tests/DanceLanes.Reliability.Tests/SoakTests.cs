@@ -117,7 +117,7 @@ public class SoakTests
             }
             Assert.Equal(0, game.Count(LogLevel.Error));
             Assert.Equal(0, game.Count(LogLevel.Warning));
-            Assert.Empty(((KeptLinks)game.Engine.Services.Get<ILinkOpener>()).Opened);
+            Assert.Empty(((RecordingLinkOpener)game.Engine.Services.Get<ILinkOpener>()).Opened);
             Keep(game, out var kept);
             game.Dispose();
 

@@ -41,21 +41,7 @@ public class UnwritableFolderTests
     public void A_read_only_mount_mid_song()
     {
         using var folder = new SaveFolder();
-        try
-        {
-            Outage(folder,
-                stop: () =>
-                {
-                    Mounts.Run("mount", "--bind", folder.Path, folder.Path);
-                    Mounts.Run("mount", "-o", "remount,bind,ro", folder.Path);
-                },
-                restart: () => Mounts.Run("umount", folder.Path),
-                mainFileDuringOutage: folder.MainFile);
-        }
-        finally
-        {
-            Mounts.Release(folder.Path);
-        }
+        Outage(folder, stop: folder.MakeReadOnly, restart: folder.Unmount, mainFileDuringOutage: folder.MainFile);
     }
 
     [MountFact]
@@ -63,18 +49,8 @@ public class UnwritableFolderTests
     {
         using var folder = new SaveFolder();
         string filler = Path.Combine(folder.Path, "filler");
-        Mounts.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder.Path);
-        try
-        {
-            Outage(folder,
-                stop: () => Fill(filler),
-                restart: () => File.Delete(filler),
-                mainFileDuringOutage: folder.MainFile);
-        }
-        finally
-        {
-            Mounts.Release(folder.Path);
-        }
+        folder.MountSmallDisk("64k");
+        Outage(folder, stop: () => Fill(filler), restart: () => File.Delete(filler), mainFileDuringOutage: folder.MainFile);
     }
 
     [MountFact]
@@ -82,35 +58,23 @@ public class UnwritableFolderTests
     {
         using var folder = new SaveFolder();
         folder.Seed(new Dictionary<string, int> { ["block2"] = 2, ["high_ama1"] = 7, ["pop_med3"] = 444 });
-        Mounts.Run("mount", "--bind", folder.Path, folder.Path);
-        try
-        {
-            Mounts.Run("mount", "-o", "remount,bind,ro", folder.Path);
-            using var game = HeadlessGame.Start(folder.Path);
-            Assert.Single(game.Log.Recent, l => l.Level == LogLevel.Warning && l.Text.StartsWith(Unwritable, StringComparison.Ordinal));
-            Assert.Equal(2, game.Read(Keys.Block2));     // what was saved before still loads
-            Assert.Equal(444, game.Read("pop_med3"));
-            game.PlayFirstSong();
-            game.Run(8);
-            Paced(game, 2.5);                               // writes that fail again say nothing more
-            Assert.Equal(1, game.Count(LogLevel.Warning));
+        folder.MakeReadOnly();
+        using var game = HeadlessGame.Start(folder.Path);
+        Assert.Single(game.Log.Recent, l => l.Level == LogLevel.Warning && l.Text.StartsWith(Unwritable, StringComparison.Ordinal));
+        Assert.Equal(2, game.Read(Keys.Block2));     // what was saved before still loads
+        Assert.Equal(444, game.Read("pop_med3"));
+        game.PlayFirstSong();
+        game.Run(8);
+        Paced(game, 2.5);                               // writes that fail again say nothing more
+        Assert.Equal(1, game.Count(LogLevel.Warning));
 
-            Mounts.Run("umount", folder.Path);
-            PacedUntil(game, () => game.Log.Recent.Any(l => l.Text.StartsWith(Again, StringComparison.Ordinal)), "the store never wrote again");
-            Assert.Contains(game.Log.Recent, l => l.Text.StartsWith(Again, StringComparison.Ordinal));
-            Assert.Equal(0, game.Count(LogLevel.Error));
-            var kept = Snapshot(game);
-            game.Dispose();
-            var (saved, lines) = folder.Load();
-            Assert.Empty(lines);
-            Assert.Equal(kept, saved);
-            Assert.Equal(444, saved["pop_med3"]);
-            Assert.True(saved["high_ama1"] > 7, "the song's best score was lost");
-        }
-        finally
-        {
-            Mounts.Release(folder.Path);
-        }
+        folder.Unmount();
+        PacedUntil(game, () => game.Log.Recent.Any(l => l.Text.StartsWith(Again, StringComparison.Ordinal)), "the store never wrote again");
+        Assert.Contains(game.Log.Recent, l => l.Text.StartsWith(Again, StringComparison.Ordinal));
+        Assert.Equal(0, game.Count(LogLevel.Error));
+        var saved = EndAndReload(game, folder);
+        Assert.Equal(444, saved["pop_med3"]);
+        Assert.True(saved["high_ama1"] > 7, "the song's best score was lost");
     }
 
     private static void Outage(SaveFolder folder, Action stop, Action restart, string mainFileDuringOutage)
@@ -148,11 +112,7 @@ public class UnwritableFolderTests
         Assert.Equal(0, game.Count(LogLevel.Error));
 
         // nothing the song wrote while the folder was away is lost
-        var inMemory = Snapshot(game);
-        game.Dispose();
-        var (saved, lines) = folder.Load();
-        Assert.Empty(lines);
-        Assert.Equal(inMemory, saved);
+        var saved = EndAndReload(game, folder);
         Assert.True(saved[best] >= bestDuring, "the best score of the outage was lost");
     }
 
@@ -179,6 +139,17 @@ public class UnwritableFolderTests
             double ahead = i * HeadlessGame.Frame - watch.Elapsed.TotalSeconds;
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
+    }
+
+    /// <summary>Ends the game and reads its save afresh: the file loads cleanly and holds all the game had in memory.</summary>
+    private static Dictionary<string, int> EndAndReload(HeadlessGame game, SaveFolder folder)
+    {
+        var inMemory = Snapshot(game);
+        game.Dispose();
+        var (saved, lines) = folder.Load();
+        Assert.Empty(lines);
+        Assert.Equal(inMemory, saved);
+        return saved;
     }
 
     private static Dictionary<string, int> Snapshot(HeadlessGame game)

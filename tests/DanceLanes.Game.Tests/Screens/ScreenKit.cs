@@ -5,13 +5,6 @@ using DanceLanes.Game.Platform;
 
 namespace DanceLanes.Game.Tests.Screens;
 
-/// <summary>Remembers the addresses it is asked to open.</summary>
-internal sealed class RecordingLinkOpener : ILinkOpener
-{
-    public List<Uri> Opened { get; } = new();
-    public void Open(Uri address) => Opened.Add(address);
-}
-
 /// <summary>A game installed in a headless engine, with a recording link opener, and ways to tap and press keys.</summary>
 internal static class ScreenKit
 {
@@ -44,24 +37,10 @@ internal static class ScreenKit
     public static void RunSeconds(this GameEngine engine, double seconds) => engine.Run((int)Math.Ceiling(seconds / Frame));
 
     /// <summary>Taps the middle of the shown button with this name (a pointer press and release), then runs one frame.</summary>
-    public static void Tap(this GameEngine engine, string buttonName)
-    {
-        var o = engine.Find(buttonName) ?? throw new InvalidOperationException($"no shown object '{buttonName}'");
-        var button = o.GetComponent<Button>() ?? throw new InvalidOperationException($"'{buttonName}' is not a button");
-        var (min, max) = button.WorldRect();
-        var c = (min + max) * 0.5f;
-        engine.Input.PointerDown(c.X, c.Y);
-        engine.Input.PointerUp(c.X, c.Y);
-        engine.Tick(Frame);
-    }
+    public static void Tap(this GameEngine engine, string buttonName) => HeadlessInput.Tap(engine, buttonName, Frame);
 
     /// <summary>Presses and releases a key within one frame.</summary>
-    public static void Press(this GameEngine engine, Key key)
-    {
-        engine.Input.KeyDown(key);
-        engine.Input.KeyUp(key);
-        engine.Tick(Frame);
-    }
+    public static void Press(this GameEngine engine, Key key) => HeadlessInput.Press(engine, key, Frame);
 
     public static TextLabel LabelNamed(this GameEngine engine, string name) =>
         engine.FindIncludingInactive(name)?.GetComponent<TextLabel>() ?? throw new InvalidOperationException($"no label '{name}'");

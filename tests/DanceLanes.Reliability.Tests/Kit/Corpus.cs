@@ -18,6 +18,9 @@ public static class Corpus
         "non-finite literals", "10 MB", "folder", "deep nesting", "unknown version", "trailing garbage",
     };
 
+    /// <summary>The damaged kinds, as a table of tests.</summary>
+    public static TheoryData<string> Kinds() => new(Damaged);
+
     /// <summary>Puts the damaged file <paramref name="kind"/> where the settings file goes; returns its bytes (null for the folder).</summary>
     public static byte[]? Make(string folder, string kind)
     {

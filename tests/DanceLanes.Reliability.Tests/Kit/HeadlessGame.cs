@@ -2,19 +2,11 @@ using DanceLanes.Desktop;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Input;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game;
 using DanceLanes.Game.Platform;
 using DanceLanes.Game.Play;
 
 namespace DanceLanes.Reliability.Tests.Kit;
-
-/// <summary>Remembers the addresses the game asks to open instead of opening them.</summary>
-public sealed class KeptLinks : ILinkOpener
-{
-    public List<Uri> Opened { get; } = new();
-    public void Open(Uri address) => Opened.Add(address);
-}
 
 /// <summary>
 /// The game as the desktop host makes it for a headless run (<see cref="GameSetup"/>), in this process: the same
@@ -49,7 +41,7 @@ public sealed class HeadlessGame : IDisposable
             Game = new GameOptions { Autoplay = autoplay, AdFill = adFill, AdSeed = seed, OpeningScene = opening },
         };
         var engine = GameSetup.Create(options, log, new NullAudioOutput());
-        engine.Services.Register<ILinkOpener>(new KeptLinks());
+        engine.Services.Register<ILinkOpener>(new RecordingLinkOpener());
         return new HeadlessGame(engine, log);
     }
 
@@ -79,24 +71,10 @@ public sealed class HeadlessGame : IDisposable
         Assert.True(Scene == scene, $"still in '{Scene}' after {maxSeconds} s, waiting for '{scene}'");
     }
 
-    public void Press(Key key)
-    {
-        Engine.Input.KeyDown(key);
-        Engine.Input.KeyUp(key);
-        Tick();
-    }
+    public void Press(Key key) => HeadlessInput.Press(Engine, key, Frame);
 
     /// <summary>Taps the middle of the shown button with this name, then runs one frame.</summary>
-    public void Tap(string name)
-    {
-        var o = Engine.Find(name) ?? throw new InvalidOperationException($"no shown object '{name}' in '{Scene}'");
-        var button = o.GetComponent<Button>() ?? throw new InvalidOperationException($"'{name}' is not a button");
-        var (min, max) = button.WorldRect();
-        var c = (min + max) * 0.5f;
-        Engine.Input.PointerDown(c.X, c.Y);
-        Engine.Input.PointerUp(c.X, c.Y);
-        Tick();
-    }
+    public void Tap(string name) => HeadlessInput.Tap(Engine, name, Frame);
 
     /// <summary>Taps the close control of an advert that is showing.</summary>
     public void CloseAdvert()

@@ -10,6 +10,7 @@ public sealed class SaveFolder : IDisposable
     public const string FileName = "settings.json";
 
     private readonly TempFolder _root = new();
+    private bool _mounted;
 
     public SaveFolder(string? name = null) => Path = _root.Folder(name ?? "data");
 
@@ -65,5 +66,29 @@ public sealed class SaveFolder : IDisposable
         return (ints, log.Recent);
     }
 
-    public void Dispose() => _root.Dispose();
+    /// <summary>Makes the data folder read-only with a bind mount over itself (chmod does not stop root).</summary>
+    public void MakeReadOnly()
+    {
+        Mount("--bind", Path, Path);
+        Mounts.Run("mount", "-o", "remount,bind,ro", Path);
+    }
+
+    /// <summary>Puts a disk of this size in the data folder's place, to be filled.</summary>
+    public void MountSmallDisk(string size) => Mount("-t", "tmpfs", "-o", "size=" + size, "tmpfs", Path);
+
+    /// <summary>Takes the mount away again: the folder is as it was.</summary>
+    public void Unmount() => Mounts.Run("umount", Path);
+
+    private void Mount(params string[] args)
+    {
+        _mounted = true;
+        Mounts.Run("mount", args);
+    }
+
+    /// <summary>Releases any mount left on the folder, then removes it.</summary>
+    public void Dispose()
+    {
+        if (_mounted) Mounts.Release(Path);
+        _root.Dispose();
+    }
 }
