@@ -238,15 +238,16 @@ public sealed class Healthbar : Component, IFixedStepHook
         }
     }
 
+    /// <summary>The right corner's placement mirrored (the bar under its text, inside the screen).</summary>
     private static void PositionLeft(SceneObject panel)
     {
         var (pw, ph) = PanelSize(panel);
-        float h = GameEngine.ScreenHeight;
+        float x = pw / 1.5f, h = GameEngine.ScreenHeight;
         switch (panel.Name)
         {
-            case "textPanel": panel.WorldPosition = new Vector3(pw / 1.5f, h - 0.5f * ph, 0); break;
-            case "barPanel": panel.WorldPosition = new Vector3(pw / 1.8f, h - 20f, 0); break;
-            case "criticalPanel": panel.WorldPosition = new Vector3(pw / 1.5f, h - 3f * ph, 0); break;
+            case "textPanel": panel.WorldPosition = new Vector3(x, h - 0.5f * ph, 0); break;
+            case "barPanel": panel.WorldPosition = new Vector3(x, h - ph, 0); break;
+            case "criticalPanel": panel.WorldPosition = new Vector3(x, h - 3f * ph, 0); break;
         }
     }
 

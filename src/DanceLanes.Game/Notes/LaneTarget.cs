@@ -45,8 +45,15 @@ public abstract class LaneTarget : Component, IFrameHook
     /// <summary>The class's static press state <c>pode</c>.</summary>
     public abstract int PressState { get; set; }
 
-    /// <summary>Fills the life cache at once: an empty press before the first frame hook must not write 0 − 10.</summary>
-    public override void Start() => life = Settings.readInt(Keys.Life);
+    /// <summary>
+    /// Fills the life cache at once (an empty press before the first frame hook must not write 0 − 10), and starts
+    /// the lane not pressed: a press window left open by the last song would score its notes without a press.
+    /// </summary>
+    public override void Start()
+    {
+        PressState = 0;
+        life = Settings.readInt(Keys.Life);
+    }
 
     public virtual void Update()
     {

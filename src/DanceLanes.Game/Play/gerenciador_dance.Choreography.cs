@@ -41,13 +41,8 @@ public sealed partial class gerenciador_dance
 
     private void dancar1()
     {
-        // record the song
-        if (Keys.Popularity(dificuldade, music) is { } popKey)
-        {
-            Settings.writeInt(popKey, life);
-            if (score > highscore) Settings.writeInt(Keys.HighScore(dificuldade, music)!, score);
-        }
-        if (life < 1) Scenes.Load(DanceLanesGame.LostScene);
+        RecordSong();
+        if (life < 1) LoadResults(DanceLanesGame.LostScene);
 
         acelerator++;
         passagem_de_passes++;
@@ -106,6 +101,14 @@ public sealed partial class gerenciador_dance
         SetActive(spotamarelo, cores == 4);
 
         StartRoutine(speed_passe, _dancar1);
+    }
+
+    /// <summary>The song's popularity (the life held) and, when beaten, its best score, for the current difficulty.</summary>
+    private void RecordSong()
+    {
+        if (Keys.Popularity(dificuldade, music) is not { } popKey) return;
+        Settings.writeInt(popKey, life);
+        if (score > highscore) Settings.writeInt(Keys.HighScore(dificuldade, music)!, score);
     }
 
     private void NewMove()

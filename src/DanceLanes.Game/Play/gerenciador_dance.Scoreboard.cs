@@ -120,14 +120,19 @@ public sealed partial class gerenciador_dance
 
     private void Refresh()
     {
+        ReadLiveValues();
+        combotx?.Text.Set(combo);
+        scoreTx?.Text.Set(score);
+        apcombo?.SetActive(combo >= 10);
+    }
+
+    private void ReadLiveValues()
+    {
         var settings = Settings;
         life = settings.readInt(Keys.Life);
         combo = settings.readInt(Keys.Combo);
         score = settings.readInt(Keys.Score);
         if (Keys.HighScore(dificuldade, music) is { } highKey) highscore = settings.readInt(highKey);
         if (Keys.Popularity(dificuldade, music) is { } popKey) highpop = settings.readInt(popKey);
-        combotx?.Text.Set(combo);
-        scoreTx?.Text.Set(score);
-        apcombo?.SetActive(combo >= 10);
     }
 }

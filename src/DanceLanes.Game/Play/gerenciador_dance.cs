@@ -75,6 +75,8 @@ public sealed partial class gerenciador_dance : Component, IFrameHook
     /// <summary>The clock's hundredths are floats: a count within this of 0 has run out (float rounding of the frame time).</summary>
     public const float ClockEpsilon = 1e-3f;
 
+    private bool _toResults;
+
     private readonly Action _comecar, _comecar1, _comecar2, _comecar3, _comecar4;
     private readonly Action _dancar1, _deslig1, _desligar, _desligarmagia;
 
@@ -103,6 +105,9 @@ public sealed partial class gerenciador_dance : Component, IFrameHook
         seconds = 30;
         minutes = 2;
         Hide(luz);
+        // a miss state left by the last song would keep the dancer still all song long
+        rec_idle = 0;
+        settings.writeInt(Keys.Idle, 0);
         persona = settings.readInt(Keys.Persona);
         if (persona == 1) { boy?.Play("idle"); ShowPlayer(boy, true); }
         else ShowPlayer(boy, false);
@@ -143,7 +148,7 @@ public sealed partial class gerenciador_dance : Component, IFrameHook
             fimtempo?.Play("time1");
             ApplyUnlocks();
         }
-        if (seconds <= 0) Scenes.Load(DanceLanesGame.FinishedScene);
+        if (seconds <= 0) LoadResults(DanceLanesGame.FinishedScene);
     }
 
     private void ClockTick()
@@ -159,6 +164,24 @@ public sealed partial class gerenciador_dance : Component, IFrameHook
             miliseconds = 100;
         }
         miliseconds -= 100 * Time.DeltaTimeF;
+    }
+
+    /// <summary>
+    /// Asks for a results scene. The song is recorded once more as the scene goes (see <see cref="OnDestroy"/>), so
+    /// the hits after the last choreography step count toward the best score the results show.
+    /// </summary>
+    private void LoadResults(string scene)
+    {
+        _toResults = true;
+        Scenes.Load(scene);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_toResults) return;
+        _toResults = false;
+        ReadLiveValues();
+        RecordSong();
     }
 
     /// <summary>Leaves the song for the menu.</summary>

@@ -61,7 +61,7 @@ public class ConstructionTests
     [InlineData(Healthbar.Positioning.Right, "barPanel", 900, 1850)]
     [InlineData(Healthbar.Positioning.Right, "criticalPanel", 900, 1800)]
     [InlineData(Healthbar.Positioning.Left, "textPanel", 180, 1900)]
-    [InlineData(Healthbar.Positioning.Left, "barPanel", 150, 1900)]
+    [InlineData(Healthbar.Positioning.Left, "barPanel", 180, 1850)]
     [InlineData(Healthbar.Positioning.Left, "criticalPanel", 180, 1800)]
     public void Panels_sit_in_the_chosen_corner_of_a_1080_by_1920_screen(Healthbar.Positioning corner, string panel, float x, float y)
     {

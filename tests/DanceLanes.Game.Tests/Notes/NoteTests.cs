@@ -62,8 +62,9 @@ public class NoteTests
     {
         var (f, _) = GreenLane();
         f.Settings.writeInt(Keys.Idle, 2);
-        butverde.pode = 2;
         var note = f.NoteAt<mov>("verde", 300);
+        f.Steps(1); // the target starts its lane not pressed
+        butverde.pode = 2;
         f.Steps(1); // the frame hook copies the press state
         Assert.Equal(2, note.race_verde);
 
@@ -120,6 +121,7 @@ public class NoteTests
     {
         var (f, target) = GreenLane();
         var note = f.NoteAt<mov>("verde", 300);
+        f.Steps(1);
         butverde.pode = 2;
         f.Steps(1);
         butverde.pode = 0; // the window closed, the note's copy is still 2

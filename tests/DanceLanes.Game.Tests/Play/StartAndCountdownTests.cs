@@ -8,7 +8,7 @@ namespace DanceLanes.Game.Tests.Play;
 public class StartAndCountdownTests
 {
     [Fact]
-    public void The_start_resets_the_live_values_whatever_they_held_but_not_idle()
+    public void The_start_resets_the_live_values_and_the_miss_state_whatever_they_held()
     {
         var h = new GameplayHarness(before: e =>
         {
@@ -25,7 +25,7 @@ public class StartAndCountdownTests
         Assert.Equal(0, h.Settings.readInt(Keys.Score));
         Assert.Equal(0, h.Settings.readInt(Keys.Combo));
         Assert.Equal(40f, h.Settings.readFloat(Keys.Especial));
-        Assert.Equal(2, h.Settings.readInt(Keys.Idle));
+        Assert.Equal(0, h.Settings.readInt(Keys.Idle));
         Assert.Equal(350f, gerenciador_dance.veloz);
         Assert.Equal(1000, h.Manager.lifeok!.Value);
     }

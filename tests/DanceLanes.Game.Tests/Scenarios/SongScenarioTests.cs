@@ -1,6 +1,7 @@
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Input;
 using DanceLanes.Game.Notes;
+using DanceLanes.Game.Play;
 using DanceLanes.Game.Scenes;
 using DanceLanes.Game.State;
 
@@ -35,8 +36,9 @@ public class SongScenarioTests
         Assert.True(h.Settings.readInt("pop_ama1") > 500, $"popularity {h.Settings.readInt("pop_ama1")}");
         Assert.Equal(2, h.Settings.readInt(Keys.Block2));
         Assert.True(h.Settings.readInt(Keys.Score) > 0);
-        // the best score is recorded at the choreography's steps: the hits after the last step are not in it
-        Assert.InRange(h.Settings.readInt("high_ama1"), h.Settings.readInt(Keys.Score) - 20, h.Settings.readInt(Keys.Score));
+        // recorded once more as the song ends: the hits after the last choreography step count too
+        Assert.Equal(h.Settings.readInt(Keys.Score), h.Settings.readInt("high_ama1"));
+        Assert.Equal(h.Settings.readInt(Keys.Life), h.Settings.readInt("pop_ama1"));
     }
 
     [Fact]
@@ -85,7 +87,7 @@ public class SongScenarioTests
 public class CarriedPressWindowTests
 {
     [Fact]
-    public void A_press_window_open_when_the_scene_changes_stays_open_into_the_next_song_until_a_release()
+    public void A_press_held_when_the_song_is_replayed_does_not_carry_into_the_next_song()
     {
         var h = new GameplayHarness(song: 1, difficulty: 1);
         var green = h.Target<butverde>();
@@ -94,26 +96,33 @@ public class CarriedPressWindowTests
         h.Run(1);
         Assert.Equal(2, butverde.pode);
         h.Engine.Scenes.Load(DanceLanesGame.GameplayScene); // the results screen's replay, within the window
-        h.Run(1);
-        Assert.Equal(2, butverde.pode); // its zerar went with the old scene
-
-        // nothing is pressed: every point now comes from a green note meeting its target
-        int greenHits = 0;
-        while (h.Engine.Clock.Time < 40 && greenHits < 3)
-        {
-            int before = h.Settings.readInt(Keys.Score);
-            h.Run(1);
-            if (h.Settings.readInt(Keys.Score) > before) greenHits++;
-        }
-        Assert.Equal(3, greenHits); // green notes score on contact, no press needed
-        Assert.Equal(2, butverde.pode);
-
-        // the key held over the scene change was never pressed on this scene's control: a new tap on the lane closes it
-        h.Engine.Input.KeyUp(Key.D);
-        h.Engine.Input.KeyDown(Key.D);
-        h.Engine.Input.KeyUp(Key.D);
-        h.Run(1);
+        h.Run(2);
         Assert.Equal(0, butverde.pode);
+
+        // nothing is pressed: the green notes that meet their target score nothing and are missed
+        int greens = 0;
+        while (h.Engine.Clock.Time < 40 && h.Settings.readInt(Keys.Score) == 0 && greens < 3)
+        {
+            bool touching = h.Target<butverde>().teste_verde == 2;
+            h.Run(1);
+            if (!touching && h.Target<butverde>().teste_verde == 2) greens++;
+        }
+        Assert.Equal(3, greens);
+        h.Run(90); // the last of them falls past the target
+        Assert.Equal(0, h.Settings.readInt(Keys.Score));
+        Assert.Equal(0, butverde.pode);
+    }
+
+    [Fact]
+    public void A_song_that_ended_on_a_miss_leaves_the_next_song_dancing()
+    {
+        // the bot misses nothing, so only the last song's miss state could hold the dancer still
+        var h = new GameplayHarness(song: 1, difficulty: 1, autoplay: true, before: e => e.Settings.writeInt(Keys.Idle, 2));
+        h.Run(1);
+        Assert.Equal(0, h.Settings.readInt(Keys.Idle));
+        while (h.Manager.passes <= 1 && h.Engine.Clock.Time < 60) h.Run(1); // the first move after idle_dance
+        h.Run(1);
+        Assert.Equal(gerenciador_dance.MoveClips[h.Manager.passes], h.Manager.boy!.CurrentClip);
     }
 }
 
