@@ -116,6 +116,7 @@ public static class Cli
             Fullscreen = parse.GetValue(o.Fullscreen),
             Fps = parse.GetValue(o.Fps),
             Volume = parse.GetValue(o.Volume),
+            VolumeGiven = parse.GetResult(o.Volume) is { Implicit: false },
             Mute = parse.GetValue(o.Mute),
             Verbose = parse.GetValue(o.Verbose),
             Frames = parse.GetValue(o.Frames),

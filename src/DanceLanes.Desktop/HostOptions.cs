@@ -1,4 +1,5 @@
 using System.Globalization;
+using DanceLanes.Engine.Audio;
 using DanceLanes.Game;
 
 namespace DanceLanes.Desktop;
@@ -18,8 +19,11 @@ public sealed class HostOptions
     /// <summary>Frame cap; 0 is uncapped, null is the monitor's rate (60 when unknown).</summary>
     public int? Fps { get; init; }
 
-    /// <summary>Master volume, 0..100.</summary>
+    /// <summary>Master volume, 0..100; for this run only, over the player's option, when <see cref="VolumeGiven"/>.</summary>
     public int Volume { get; init; } = 100;
+    public bool VolumeGiven { get; init; }
+
+    /// <summary>No sound this run, whatever the player's options say.</summary>
     public bool Mute { get; init; }
     public bool Verbose { get; init; }
 
@@ -44,6 +48,13 @@ public sealed class HostOptions
     public GameOptions Game { get; init; } = new();
 
     public float MasterVolume => Mute ? 0f : Math.Clamp(Volume, 0, 100) / 100f;
+
+    /// <summary>The player's volumes with this run's --volume and --mute over them.</summary>
+    public AudioLevels Levels(AudioLevels player) => player with
+    {
+        Master = VolumeGiven ? Math.Clamp(Volume, 0, 100) / 100f : player.Master,
+        Muted = player.Muted || Mute,
+    };
 
     /// <summary>$XDG_DATA_HOME/DanceLanes, else ~/.local/share/DanceLanes (the platform's local data folder elsewhere).</summary>
     public static string DefaultDataDir()

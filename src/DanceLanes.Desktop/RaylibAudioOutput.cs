@@ -7,7 +7,8 @@ namespace DanceLanes.Desktop;
 /// <summary>
 /// Plays the engine's sound sources through raylib. Short clips become sounds with a few aliases each, so
 /// plays of one clip overlap; long clips (songs) stream, fed from the main thread in <see cref="Update"/>.
-/// With no audio device every play is silently dropped.
+/// With no audio device every play is silently dropped. The player's volumes (<see cref="Levels"/>) apply here: the
+/// master gain to the whole device, the music and effects gains to each voice, at once to the voices playing too.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -23,6 +24,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public readonly int[] Voices = new int[VoicesPerClip];
         public readonly long[] Started = new long[VoicesPerClip];
         public readonly bool[] Looping = new bool[VoicesPerClip];
+        public readonly float[] Volumes = new float[VoicesPerClip];
+        public AudioClip Clip = null!;
         public int Count;
     }
 
@@ -32,6 +35,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public AudioClip Clip = null!;
         public long Position;
         public bool Loop;
+        public float Volume;
         public int Voice;
         public int Tail;
     }
@@ -54,8 +58,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private int _nextVoice;
     private long _playSerial;
     private bool _disposed;
+    private AudioLevels _levels = AudioLevels.Full;
+    private bool _announced;
 
-    public RaylibAudioOutput(Log log, float masterVolume, bool verbose)
+    public RaylibAudioOutput(Log log, bool verbose)
     {
         _log = log;
         // with no device raylib warns; one line of ours says it instead
@@ -68,16 +74,36 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.InitAudioDevice();
         if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
-        if (Ready)
+        if (!Ready) _log.Info("No audio device: the game runs silent");
+    }
+
+    /// <summary>The volumes in force; a change applies to the device and to every voice playing.</summary>
+    public AudioLevels Levels
+    {
+        get => _levels;
+        set
         {
-            Raylib.SetMasterVolume(Math.Clamp(masterVolume, 0f, 1f));
-            _log.Info($"Audio device ready (master volume {masterVolume * 100:0}%)");
-        }
-        else
-        {
-            _log.Info("No audio device: the game runs silent");
+            bool changed = value != _levels;
+            _levels = value;
+            if (!Ready || _disposed) return;
+            Raylib.SetMasterVolume(value.MasterGain);
+            foreach (var pair in _sounds)
+            {
+                var sounds = pair.Value;
+                for (int i = 0; i < sounds.Count; i++)
+                    if (sounds.Voices[i] != 0) Raylib.SetSoundVolume(sounds.Slots[i], value.VoiceVolume(sounds.Clip, sounds.Volumes[i]));
+            }
+            foreach (var stream in _streams) Raylib.SetAudioStreamVolume(stream.Stream, value.VoiceVolume(stream.Clip, stream.Volume));
+            if (!_announced) _log.Info($"Audio device ready (master volume {value.Master * 100:0}%)");
+            if (!_announced || changed) _log.Info(Describe(value));
+            _announced = true;
         }
     }
+
+    /// <summary>"Volumes: master 30%, music 100%, effects 100%" (", muted" when muted).</summary>
+    public static string Describe(AudioLevels levels) =>
+        $"Volumes: master {levels.Master * 100:0}%, music {levels.Music * 100:0}%, effects {levels.Effects * 100:0}%"
+        + (levels.Muted ? ", muted" : "");
 
     public bool Ready { get; }
     public long Plays { get; private set; }
@@ -146,9 +172,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         sounds.Voices[slot] = voice;
         sounds.Started[slot] = ++_playSerial;
         sounds.Looping[slot] = loop;
+        sounds.Volumes[slot] = volume;
         _voices[voice] = new VoiceRef(sounds, slot);
         var sound = sounds.Slots[slot];
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, _levels.VoiceVolume(clip, volume));
         Raylib.PlaySound(sound);
         if (loop && !_looping.Contains(sounds)) _looping.Add(sounds);
     }
@@ -168,7 +195,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private ClipSounds SoundsOf(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip.Id, out var sounds)) return sounds;
-        sounds = new ClipSounds();
+        sounds = new ClipSounds { Clip = clip };
         fixed (float* samples = clip.Samples)
         {
             var wave = new Wave
@@ -197,10 +224,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels),
             Clip = clip,
             Loop = loop,
+            Volume = volume,
             Voice = voice,
         };
         Streamed++;
-        Raylib.SetAudioStreamVolume(stream.Stream, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetAudioStreamVolume(stream.Stream, _levels.VoiceVolume(clip, volume));
         Feed(stream);
         Raylib.PlayAudioStream(stream.Stream);
         _streams.Add(stream);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
+using DanceLanes.Game.Options;
 using Raylib_cs;
 
 namespace DanceLanes.Desktop;
@@ -26,7 +27,7 @@ public static class WindowHost
         using var window = GameWindow.Open(options, sizeGiven, log);
         if (window == null) return 1;
 
-        var audio = new RaylibAudioOutput(log, options.MasterVolume, options.Verbose);
+        var audio = new RaylibAudioOutput(log, options.Verbose);
         var textures = new TextureCache();
         var fonts = new FontCache(log);
         fonts.Prefetch(FontHandle.Default, FontHandle.DefaultBold);
@@ -35,6 +36,7 @@ public static class WindowHost
         try
         {
             engine = GameSetup.Create(options, log, audio);
+            FollowVolumes(engine, options, audio);
             if (options.Game.Debug) HonourPauses(log);
             code = Loop(options, window, engine, audio, new SceneDrawer(textures, fonts), quit, log);
         }
@@ -105,6 +107,17 @@ public static class WindowHost
         log.Info($"Window closed after {frames} frames; audio: {audio.Plays} plays, {audio.Streamed} streamed");
         if (steady.Frames > 0) log.Info($"Managed allocation in steady frames: {steady.Total} bytes over {steady.Frames} frames");
         return 0;
+    }
+
+    /// <summary>The player's volumes reach the output now and at every change; --volume and --mute hold for the run.</summary>
+    private static void FollowVolumes(GameEngine engine, HostOptions options, RaylibAudioOutput audio)
+    {
+        var player = PlayerOptions.For(engine);
+        audio.Levels = options.Levels(player.AudioLevels);
+        player.Changed += option =>
+        {
+            if (option.Section == OptionSection.Sound) audio.Levels = options.Levels(player.AudioLevels);
+        };
     }
 
     /// <summary>The game stands still on a pause request (see DanceLanesGame); the host says how to go on.</summary>

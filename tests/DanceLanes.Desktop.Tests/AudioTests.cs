@@ -24,6 +24,26 @@ public class AudioTests(XServer x)
         Assert.Contains("Managed allocation in steady frames: 0 bytes", stderr);
     }
 
+    [XvfbTheory]
+    [InlineData(new string[0], "Volumes: master 50%, music 20%, effects 70%")]
+    [InlineData(new[] { "--volume", "30" }, "Volumes: master 30%, music 20%, effects 70%")]
+    [InlineData(new[] { "--mute" }, "Volumes: master 50%, music 20%, effects 70%, muted")]
+    public void The_players_volumes_reach_the_device_and_the_command_line_holds_for_the_run(string[] extra, string applied)
+    {
+        using var fakeAlsa = new TempFolder();
+        using var data = new TempFolder();
+        fakeAlsa.File("libasound.so.2", "not a library");
+        data.File("settings.json",
+            "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"opt_master_volume\":50,\"opt_music_volume\":20,\"opt_effects_volume\":70},\"floats\":{}}");
+        var (code, stderr, _) = GameProcess.Run(
+            new[] { "--sample", "--frames", "30", "--window", "270x480", "--data-dir", data.Path }.Concat(extra).ToArray(),
+            x.Environment(("LD_LIBRARY_PATH", fakeAlsa.Path)));
+        Assert.True(code == 0, stderr);
+        Assert.Contains(applied, stderr);
+        // the run's own volume is not saved over the player's
+        Assert.Contains("\"opt_master_volume\":50", File.ReadAllText(data.In("settings.json")));
+    }
+
     [XvfbFact]
     public void Without_a_sound_card_the_window_runs_silent_with_one_line()
     {

@@ -113,6 +113,16 @@ public class CliTests
     }
 
     [Fact]
+    public void The_command_lines_volume_and_mute_hold_over_the_players_volumes()
+    {
+        var player = new Engine.Audio.AudioLevels(0.5f, 0.2f, 0.7f, false);
+        Assert.Equal(player, Parse().Options!.Levels(player));
+        Assert.Equal(player with { Master = 0.3f }, Parse("--volume", "30").Options!.Levels(player));
+        Assert.Equal(player with { Muted = true }, Parse("--mute").Options!.Levels(player));
+        Assert.True(Parse("--volume", "100").Options!.VolumeGiven);
+    }
+
+    [Fact]
     public void Mute_silences_whatever_the_volume()
     {
         var (_, o, _, _) = Parse("--volume", "80", "--mute");

@@ -112,6 +112,12 @@ public sealed class XvfbFactAttribute : SkippableFactAttribute
     }
 }
 
+/// <summary>A table of window tests: skipped like <see cref="XvfbFactAttribute"/> where Xvfb is missing.</summary>
+public sealed class XvfbTheoryAttribute : SkippableTheoryAttribute
+{
+    public XvfbTheoryAttribute() => Skip = Tools.Missing("Xvfb");
+}
+
 /// <summary>The window tests that share one server.</summary>
 [CollectionDefinition(Name)]
 public sealed class XvfbCollection : ICollectionFixture<XServer>
