@@ -39,6 +39,11 @@ public sealed class GameSprites
             Queue(() => NoteArt.LaneGlow("laneglow_" + n, c));
             if (i < 4) Queue(() => StageArt.Spotlight("spot_" + n, c));
         }
+        for (int i = 0; i < GlyphArt.Shapes.Length; i++)
+        {
+            int lane = i;
+            Queue(() => GlyphArt.Glyph(GlyphArt.SpriteName(lane), lane));
+        }
         Queue(() => StageArt.Spotlight("spot_white", Palette.Text));
         Queue(() => StageArt.Backdrop("stage_backdrop"));
         Queue(() => StageArt.StageLight("stage_light"));

@@ -127,6 +127,8 @@ public static class GameplayScene
         // last: the widget finds the shown dancer by its tag
         HealthbarSetup.AddToGameplay(engine);
 
+        GameplayAccess.Apply(engine, manager);
+
         // the clips' first plays come in the middle of the song: bind them now
         var roots = engine.Scenes.Current.Roots;
         for (int i = 0; i < roots.Count; i++) PrepareAnimations(roots[i]);
@@ -294,6 +296,7 @@ public static class GameplayScene
         burst.SortOrder = SortPress;
         effect.SetActive(false);
         ((FullLaneTarget)target).efeito = effect;
+        GameplayAccess.TargetShape(engine, look, ring, lane, SortTargets + 1);
         return target;
     }
 
@@ -326,10 +329,10 @@ public static class GameplayScene
         m.canvas1 = canvas.GetComponent<Canvas>();
 
         var hit = look.Sound("Hit");
-        m.verde = NoteTemplate<mov>("verde", look.Sprite("note_verde"), hit);
-        m.vermelho = NoteTemplate<mov2>("vermelho", look.Sprite("note_vermelho"), hit);
-        m.azul = NoteTemplate<mov3>("azul", look.Sprite("note_azul"), hit);
-        m.amarelo = NoteTemplate<mov4>("amarelo", look.Sprite("note_amarelo"), hit);
+        m.verde = NoteTemplate<mov>("verde", look.Sprite("note_verde"), hit, GameplayAccess.NoteShape(engine, look, 0));
+        m.vermelho = NoteTemplate<mov2>("vermelho", look.Sprite("note_vermelho"), hit, GameplayAccess.NoteShape(engine, look, 1));
+        m.azul = NoteTemplate<mov3>("azul", look.Sprite("note_azul"), hit, GameplayAccess.NoteShape(engine, look, 2));
+        m.amarelo = NoteTemplate<mov4>("amarelo", look.Sprite("note_amarelo"), hit, GameplayAccess.NoteShape(engine, look, 3));
         m.laranja = NoteTemplate<mov5>("laranja", look.Sprite("note_laranja"), hit);
         m.rosa = NoteTemplate<mov6>("rosa", look.Sprite("note_rosa"), hit);
     }
@@ -338,7 +341,8 @@ public static class GameplayScene
     /// A note: the note component on the root (it outlives the body, so its routine runs after a miss) and the
     /// moving body "passe" with the colour tag, the sprite and a trigger box that reports to the root.
     /// </summary>
-    public static Template NoteTemplate<T>(string colour, Sprite? sprite, AudioClip? hitSound) where T : Note, new() =>
+    public static Template NoteTemplate<T>(string colour, Sprite? sprite, AudioClip? hitSound, Action<SceneObject>? dress = null)
+        where T : Note, new() =>
         new("nota_" + colour, e =>
         {
             var root = e.CreateObject("nota_" + colour);
@@ -351,6 +355,7 @@ public static class GameplayScene
             box.Size = NoteBox;
             box.AttachedTo = root;
             note.passe = body;
+            dress?.Invoke(body);
             note.acert = root.AddComponent<SoundSource>();
             note.acert.Clip = hitSound;
             return root;

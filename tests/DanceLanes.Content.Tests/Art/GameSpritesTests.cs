@@ -20,6 +20,7 @@ public class GameSpritesTests
         foreach (var c in Lanes.Take(4)) yield return "spot_" + c;
         foreach (var n in new[]
         {
+            "glyph_triangle", "glyph_square", "glyph_circle", "glyph_diamond",
             "spot_white", "stage_backdrop", "stage_light", "glow_overall", "special_burst",
             "count_3", "count_2", "count_1", "count_go", "stage_1", "stage_2", "stage_3", "combo_banner", "combo_badge",
             "panel", "panel_wide", "panel_small", "bar_back", "bar_frame", "bar_knob", "bar_fill_verde", "bar_fill_amarelo",
@@ -67,6 +68,25 @@ public class GameSpritesTests
             var mean = MeanColour(g.Note(lane));
             int nearest = Enumerable.Range(0, 6).OrderBy(i => Distance(mean, Palette.Lane(i))).First();
             Assert.Equal(lane, nearest);
+        }
+    }
+
+    [Fact]
+    public void The_lane_shapes_are_four_different_figures_each_of_white_with_an_outline()
+    {
+        var shapes = Enumerable.Range(0, 4).Select(lane => ArtFixture.Sprites.All[DanceLanes.Content.Art.Sprites.GlyphArt.SpriteName(lane)]).ToList();
+        // the figures' opaque pixels differ by a good part of their area, lane from lane
+        var masks = shapes.Select(s => Enumerable.Range(0, s.Width * s.Height).Select(i => s.Pixels[i * 4 + 3] > 128).ToArray()).ToList();
+        for (int a = 0; a < 4; a++)
+            for (int b = a + 1; b < 4; b++)
+            {
+                int differ = masks[a].Zip(masks[b]).Count(p => p.First != p.Second);
+                Assert.True(differ > masks[a].Count(m => m) / 8, $"lanes {a} and {b} look alike");
+            }
+        foreach (var s in shapes)
+        {
+            int centre = (s.Height / 2 * s.Width + s.Width / 2) * 4;
+            Assert.Equal(new byte[] { 255, 255, 255, 255 }, s.Pixels[centre..(centre + 4)]);
         }
     }
 

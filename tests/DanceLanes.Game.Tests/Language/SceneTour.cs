@@ -77,6 +77,15 @@ internal static class SceneTour
         engine.Scenes.LoadNow(DanceLanesGame.GameplayScene);
         engine.Tick(1 / 60.0);
         yield return "song";
+        var options = PlayerOptions.For(engine);
+        foreach (var option in new[] { PlayerOptions.LargeHud, PlayerOptions.LaneShapes, PlayerOptions.ReducedFlashing })
+            options.Set(option, true);
+        options.Set(PlayerOptions.BackgroundDim, 50);
+        engine.Scenes.LoadNow(DanceLanesGame.GameplayScene);
+        engine.Tick(1 / 60.0);
+        yield return "song with every accessibility option";
+        foreach (var option in new[] { PlayerOptions.LargeHud, PlayerOptions.LaneShapes, PlayerOptions.ReducedFlashing, PlayerOptions.BackgroundDim })
+            options.Set(option, option.Default);
 
         engine.Settings.writeInt(Keys.Score, 123456);
         engine.Settings.writeInt(Keys.Life, -1000);
