@@ -133,6 +133,7 @@ public sealed class SavedSettings : IDisposable
         Flush();
         _disposed = true;
         _lock.Dispose();
+        _file.Dispose();
     }
 
     private bool TakeLock()

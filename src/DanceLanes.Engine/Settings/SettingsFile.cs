@@ -12,7 +12,7 @@ namespace DanceLanes.Engine.Settings;
 /// Reading is strict about the known entries (a wrong type or an out-of-range value makes the whole
 /// file damaged) and skips entries it does not know.
 /// </summary>
-internal sealed class SettingsFile
+internal sealed class SettingsFile : IDisposable
 {
     public const string FormatName = "DanceLanes settings";
     public const int Version = 1;
@@ -29,6 +29,8 @@ internal sealed class SettingsFile
     {
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
     }
+
+    public void Dispose() => _writer.Dispose();
 
     /// <summary>Serializes both maps into a reused buffer; valid until the next call.</summary>
     public ReadOnlyMemory<byte> Serialize(Dictionary<string, int> ints, Dictionary<string, float> floats)
@@ -112,7 +114,8 @@ internal sealed class SettingsFile
             while (reader.Read()) { }
             if (!sawFormat || !sawVersion) return "not a settings file";
             // written back (indented, escaped) it must still be a file this reader takes
-            if (new SettingsFile().Serialize(ints, floats).Length > MaxBytes) return "too large to save again";
+            using var again = new SettingsFile();
+            if (again.Serialize(ints, floats).Length > MaxBytes) return "too large to save again";
             return null;
         }
         catch (JsonException ex)
