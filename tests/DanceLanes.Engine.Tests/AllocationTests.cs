@@ -20,6 +20,7 @@ public class AllocationTests
             Settings.writeInt("score", score + 1);
             Settings.writeFloat("especial", Settings.readFloat("especial") - 1f);
             StartRoutine(0.1, _done!);
+            if (Time.Frame % 2 == 0) StartRoutine(0.2, _done!).Stop();
             Label!.Text.Set(score);
             Label.Text.SetComposite(2, " : ", Time.Frame % 60);
             var p = Object.LocalPosition;

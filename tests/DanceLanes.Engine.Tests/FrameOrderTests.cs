@@ -83,6 +83,46 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void Frame_and_fixed_hooks_run_in_registration_order_whatever_the_scene_order()
+    {
+        var e = TestKit.NewEngine();
+        var journal = new List<string>();
+        var a = e.CreateObject("a");
+        var b = e.CreateObject("b");
+        a.Add(new Probe { Journal = journal, Label = "a", LogFixed = true });
+        b.Add(new Probe { Journal = journal, Label = "b", LogFixed = true });
+        var c = e.CreateObject("c", a);     // the tree reads a, c, b
+        c.Add(new Probe { Journal = journal, Label = "c", LogFixed = true });
+        b.SetParent(c);                     // moved under c: the hooks keep the order they were added in
+        e.Tick(1.0 / 120);
+        journal.Clear();
+        e.Tick(1.0 / 120);
+        Assert.Equal(new[] { "a.fixed@2", "b.fixed@2", "c.fixed@2", "a.update@2", "b.update@2", "c.update@2" }, journal);
+    }
+
+    [Fact]
+    public void A_component_added_during_a_fixed_step_gets_no_hook_before_its_start()
+    {
+        var e = TestKit.NewEngine();
+        var journal = new List<string>();
+        e.CreateObject("spawner").Add(new SpawnOnFixed { Journal = journal });
+        e.Run(3); // two fixed steps a frame: the child is added in the first step of frame 2
+        Assert.Equal(new[] { "child.start@3", "child.fixed@3", "child.fixed@3", "child.update@3" }, journal);
+    }
+
+    private sealed class SpawnOnFixed : Component, IFixedStepHook
+    {
+        public List<string> Journal { get; init; } = new();
+        private bool _done;
+        public void FixedUpdate()
+        {
+            if (Time.Frame != 2 || _done) return;
+            _done = true;
+            Engine.CreateObject("child").Add(new Probe { Journal = Journal, Label = "child", LogFixed = true });
+        }
+    }
+
+    [Fact]
     public void Inactive_objects_get_no_hooks_and_start_when_first_shown()
     {
         var e = TestKit.NewEngine();

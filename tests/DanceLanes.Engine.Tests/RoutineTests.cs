@@ -72,3 +72,62 @@ public class RoutineTests
         Assert.Contains(kept.Journal, s => s.StartsWith("done"));
     }
 }
+
+public class RoutineHandleTests
+{
+    private sealed class Timer : Component
+    {
+        public readonly List<string> Journal = new();
+        public RoutineHandle Start(string name, double wait, Action? also = null) =>
+            StartRoutine(wait, () => { Journal.Add(name); also?.Invoke(); });
+    }
+
+    [Fact]
+    public void A_stopped_run_never_acts_and_the_others_go_on()
+    {
+        var e = TestKit.NewEngine();
+        var t = e.CreateObject("t").AddComponent<Timer>();
+        var first = t.Start("first", 0.5);
+        var second = t.Start("second", 0.5);
+        e.Run(10);
+        Assert.True(first.IsWaiting);
+        first.Stop();
+        Assert.False(first.IsWaiting);
+        Assert.Equal(1, e.Routines.PendingFor(t));
+        e.Run(60);
+        Assert.Equal(new[] { "second" }, t.Journal);
+        Assert.False(second.IsWaiting); // it has acted
+        second.Stop();                  // and stopping it now does nothing
+        Assert.Equal(0, e.Routines.Pending);
+    }
+
+    [Theory]
+    [InlineData(false, 0.5)] // the victim is due in the same frame, after the stopper
+    [InlineData(true, 1.0)]  // the victim still waits, listed before the stopper and moved forward by this pass
+    public void A_run_can_stop_another_from_its_own_action(bool victimFirst, double victimWait)
+    {
+        var e = TestKit.NewEngine();
+        var t = e.CreateObject("t").AddComponent<Timer>();
+        RoutineHandle victim = default;
+        t.Start("after", 2);
+        t.Start("early", 0.5);
+        if (victimFirst) victim = t.Start("victim", victimWait);
+        t.Start("stopper", 0.5, () => victim.Stop());
+        if (!victimFirst) victim = t.Start("victim", victimWait);
+        e.Run(180);
+        Assert.Equal(new[] { "early", "stopper", "after" }, t.Journal);
+    }
+
+    [Fact]
+    public void A_handle_of_a_run_that_died_with_its_component_is_not_waiting()
+    {
+        var e = TestKit.NewEngine();
+        var t = e.CreateObject("t").AddComponent<Timer>();
+        var run = t.Start("never", 1);
+        e.Destroy(t.Object);
+        e.Run(1);
+        Assert.False(run.IsWaiting);
+        Assert.False(default(RoutineHandle).IsWaiting);
+        run.Stop();
+    }
+}

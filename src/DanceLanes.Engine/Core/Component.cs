@@ -44,9 +44,10 @@ public abstract class Component
     /// <summary>
     /// Starts a timed routine: <paramref name="action"/> runs once, in the first frame whose time reaches
     /// now + <paramref name="wait"/>, after that frame's frame hooks, never in this frame. Every call is a new,
-    /// independent run; it dies with this component. Pass a cached delegate: starting then allocates nothing.
+    /// independent run; it dies with this component, or when the returned handle stops it.
+    /// Pass a cached delegate: starting then allocates nothing.
     /// </summary>
-    public void StartRoutine(double wait, Action action) => Engine.Routines.Start(this, wait, action);
+    public RoutineHandle StartRoutine(double wait, Action action) => Engine.Routines.Start(this, wait, action);
 
     /// <summary>Keeps this component's root object alive across scene loads.</summary>
     protected void KeepAliveAcrossLoads() => Engine.KeepAlive(Object);

@@ -1,6 +1,9 @@
 namespace DanceLanes.Engine.Core;
 
-/// <summary>Components that have one hook, in registration order; dead entries are dropped as the list is walked.</summary>
+/// <summary>
+/// Components that have one hook, called in registration order (see Hooks.cs); dead entries are dropped as the list
+/// is walked. A component gets no hook before its start hook has run, even when it was added earlier in the frame.
+/// </summary>
 internal sealed class HookList<T> where T : class
 {
     private T[] _items = new T[16];

@@ -3,11 +3,14 @@ using DanceLanes.Engine.Physics;
 namespace DanceLanes.Engine.Core;
 
 // Opt-in hooks: the engine keeps a list per hook and walks only the components that have it.
+// Frame and fixed hooks run in the order their components were added (registration order), not in scene order:
+// it costs nothing when objects are spawned or moved in the tree, and a scene built top-down registers its
+// components in its own order anyway.
 
-/// <summary>Called once per rendered frame, after input and the fixed steps.</summary>
+/// <summary>Called once per rendered frame, after input and the fixed steps, in registration order.</summary>
 public interface IFrameHook { void Update(); }
 
-/// <summary>Called at every fixed step (1/120 s), before the step's contacts.</summary>
+/// <summary>Called at every fixed step (1/120 s), before the step's contacts, in registration order.</summary>
 public interface IFixedStepHook { void FixedUpdate(); }
 
 /// <summary>First fixed step in which a 2D trigger pair overlaps.</summary>
