@@ -32,12 +32,7 @@ public static class Links
             engine.Log.Warning("Link refused, not an http or https address: " + address);
             return false;
         }
-        var opener = engine.Services.TryGet<ILinkOpener>();
-        if (opener == null)
-        {
-            engine.Log.Warning("No link opener to open " + uri.AbsoluteUri);
-            return false;
-        }
+        var opener = engine.Services.Get<ILinkOpener>();
         try
         {
             opener.Open(uri);

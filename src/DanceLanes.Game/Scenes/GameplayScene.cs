@@ -114,7 +114,7 @@ public static class GameplayScene
         BuildHud(engine, look, manager);
         BuildSounds(engine, look, manager);
 
-        if (engine.Services.TryGet<GameOptions>()?.Autoplay == true)
+        if (engine.Services.Get<GameOptions>().Autoplay)
         {
             var bot = engine.CreateObject("autoplay").AddComponent<LaneAutoplay>();
             for (int i = 0; i < 4; i++)

@@ -18,21 +18,20 @@ public sealed class FacebookAds : Component
         _completeMethod = CompleteMethod;
     }
 
-    private IAdvertising? Ads => Engine.Services.TryGet<IAdvertising>();
+    private IAdvertising Ads => Engine.Services.Get<IAdvertising>();
 
     protected override void Awake() => KeepAliveAcrossLoads();
 
     public override void Start()
     {
         var ads = Ads;
-        if (ads == null) return;
         ads.Initialize();
         ads.ShowInterstitial(_interstitialClosed);
     }
 
-    public void ShowInterstitial() => Ads?.ShowInterstitial(_interstitialClosed);
+    public void ShowInterstitial() => Ads.ShowInterstitial(_interstitialClosed);
 
-    public void ShowRewardedVideo() => Ads?.ShowRewardedVideo(_completeMethod);
+    public void ShowRewardedVideo() => Ads.ShowRewardedVideo(_completeMethod);
 
     public void CompleteMethod(bool completed, string advertiser) => Log.Info(RewardedLine(completed, advertiser));
 

@@ -83,7 +83,7 @@ public sealed class ger_loja : Component, IFrameHook
         block7 = Settings.readInt(Keys.Block7);
         block8 = Settings.readInt(Keys.Block8);
         block9 = Settings.readInt(Keys.Block9);
-        Engine.Services.TryGet<IAdvertising>()?.Initialize();
+        Engine.Services.Get<IAdvertising>().Initialize();
         (_texts ??= Catalogue.For(Engine)).Changed += _retranslate;
     }
 
@@ -253,7 +253,7 @@ public sealed class ger_loja : Component, IFrameHook
 
     // ---- rewarded video ----
 
-    public void ShowRewardedVideo() => Engine.Services.TryGet<IAdvertising>()?.ShowRewardedVideo(_completeMethod);
+    public void ShowRewardedVideo() => Engine.Services.Get<IAdvertising>().ShowRewardedVideo(_completeMethod);
 
     public void CompleteMethod(bool completed, string advertiser)
     {

@@ -28,8 +28,7 @@ public sealed class ger_over : Component, IFrameHook
 
     public override void Start()
     {
-        var ads = Engine.Services.TryGet<IAdvertising>();
-        if (ads == null) return;
+        var ads = Engine.Services.Get<IAdvertising>();
         ads.Initialize();
         ads.ShowInterstitial(_interstitialClosed);
     }
