@@ -182,7 +182,7 @@ public static class GameplayWindowBench
             Raylib.ClearBackground(SceneDrawer.Backdrop);
             Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
             Raylib.BeginMode2D(new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale));
-            Raylib.DrawRectangle(0, 0, (int)GameEngine.ScreenWidth, (int)GameEngine.ScreenHeight, SceneDrawer.GameBackground);
+            Raylib.DrawRectangle(0, 0, (int)DanceLanesGame.Screen.Width, (int)DanceLanesGame.Screen.Height, SceneDrawer.GameBackground);
             fixed (byte* text = list.TextBytes)
             {
                 foreach (ref readonly var c in list.Commands)

@@ -20,7 +20,7 @@ public sealed class SongRun : IDisposable
     {
         GameStatics.Reset();
         // the store's write-behind follows the game's clock: once a second of play, as in a real run
-        Engine = new GameEngine(new EngineOptions { Seed = seed, SettingsFolder = folder, WallClock = () => _wall });
+        Engine = new GameEngine(DanceLanesGame.EngineOptions with { Seed = seed, SettingsFolder = folder, WallClock = () => _wall });
         DanceLanesGame.Install(Engine, new GameOptions { Autoplay = autoplay, OpeningScene = DanceLanesGame.GameplayScene }, assets);
         Engine.Scenes.LoadRequested += name =>
         {

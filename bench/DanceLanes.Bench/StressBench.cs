@@ -4,6 +4,7 @@ using System.Numerics;
 using DanceLanes.Desktop;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
+using DanceLanes.Game;
 using DanceLanes.Engine.Rendering;
 using Raylib_cs;
 
@@ -33,7 +34,7 @@ public static class StressBench
 
     private static long RunHost(List<double> times, Sprite[] sprites, Log log, int warmUp, int measured)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 1, Log = log, Audio = new NullAudioOutput() });
+        var engine = new GameEngine(DanceLanesGame.EngineOptions with { Seed = 1, Log = log, Audio = new NullAudioOutput() });
         StressScene.Register(engine, sprites);
         engine.Scenes.LoadNow(StressScene.Name);
         var textures = new TextureCache();

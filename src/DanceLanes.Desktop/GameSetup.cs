@@ -20,7 +20,7 @@ public static class GameSetup
             folder = null;
         }
 
-        var engine = new GameEngine(new EngineOptions
+        var engine = new GameEngine(DanceLanesGame.EngineOptions with
         {
             Seed = options.Seed,
             SettingsFolder = folder,

@@ -1,4 +1,5 @@
 using DanceLanes.Engine.Core;
+using DanceLanes.Game;
 using Raylib_cs;
 
 namespace DanceLanes.Desktop;
@@ -6,7 +7,7 @@ namespace DanceLanes.Desktop;
 /// <summary>The native window: portrait by default, resizable, borderless fullscreen on request.</summary>
 public sealed class GameWindow : IDisposable
 {
-    public const string Title = "DanceLanes";
+    public static readonly string Title = DanceLanesGame.Product.Name;
 
     private readonly Log _log;
     private bool _open;

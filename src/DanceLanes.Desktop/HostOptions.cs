@@ -56,16 +56,11 @@ public sealed class HostOptions
         Muted = player.Muted || Mute,
     };
 
-    /// <summary>$XDG_DATA_HOME/DanceLanes, else ~/.local/share/DanceLanes (the platform's local data folder elsewhere).</summary>
-    public static string DefaultDataDir()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "dancelanes-data");
-        return Path.Combine(root, "DanceLanes");
-    }
+    /// <summary>
+    /// $DANCELANES_DATA_DIR, else $XDG_DATA_HOME/DanceLanes, else ~/.local/share/DanceLanes (the platform's local
+    /// data folder elsewhere): see <see cref="Engine.Core.ProductInfo.DefaultDataFolder()"/>.
+    /// </summary>
+    public static string DefaultDataDir() => DanceLanesGame.Product.DefaultDataFolder();
 
     /// <summary>"720x1280" (also with an upper-case X); each side within the window limits.</summary>
     public static bool TryParseWindowSize(string? text, out int width, out int height)

@@ -1,23 +1,29 @@
 using System.Numerics;
 using DanceLanes.Engine.Core;
+using DanceLanes.Game;
 
 namespace DanceLanes.Desktop;
 
 /// <summary>
-/// Fits the 1080 x 1920 reference screen into a window of any size, centred, keeping its shape.
-/// Reference coordinates have y up (engine); window pixels have y down (Raylib).
+/// Fits the reference screen (the game's 1080 x 1920 unless given) into a window of any size, centred, keeping its
+/// shape. Reference coordinates have y up (engine); window pixels have y down (Raylib).
 /// </summary>
 public readonly struct Letterbox
 {
-    public Letterbox(int windowWidth, int windowHeight)
+    private readonly float _referenceHeight;
+
+    public Letterbox(int windowWidth, int windowHeight) : this(windowWidth, windowHeight, DanceLanesGame.Screen) { }
+
+    public Letterbox(int windowWidth, int windowHeight, ScreenSize reference)
     {
         WindowWidth = Math.Max(1, windowWidth);
         WindowHeight = Math.Max(1, windowHeight);
-        Scale = MathF.Min(WindowWidth / GameEngine.ScreenWidth, WindowHeight / GameEngine.ScreenHeight);
-        Width = (int)MathF.Round(GameEngine.ScreenWidth * Scale);
-        Height = (int)MathF.Round(GameEngine.ScreenHeight * Scale);
+        Scale = MathF.Min(WindowWidth / reference.Width, WindowHeight / reference.Height);
+        Width = (int)MathF.Round(reference.Width * Scale);
+        Height = (int)MathF.Round(reference.Height * Scale);
         Left = (WindowWidth - Width) / 2;
         Top = (WindowHeight - Height) / 2;
+        _referenceHeight = reference.Height;
     }
 
     public int WindowWidth { get; }
@@ -36,11 +42,11 @@ public readonly struct Letterbox
 
     /// <summary>A window pixel position as reference coordinates (y up).</summary>
     public Vector2 WindowToReference(Vector2 window) =>
-        new((window.X - Left) / Scale, GameEngine.ScreenHeight - (window.Y - Top) / Scale);
+        new((window.X - Left) / Scale, _referenceHeight - (window.Y - Top) / Scale);
 
     /// <summary>Reference coordinates (y up) as a window pixel position.</summary>
     public Vector2 ReferenceToWindow(Vector2 reference) =>
-        new(Left + reference.X * Scale, Top + (GameEngine.ScreenHeight - reference.Y) * Scale);
+        new(Left + reference.X * Scale, Top + (_referenceHeight - reference.Y) * Scale);
 
     /// <summary>True when the window pixel lies on the game area.</summary>
     public bool Contains(Vector2 window) =>

@@ -57,10 +57,10 @@ public static class SampleScene
         var white = Solid("sample-white", 4, 4, 255, 255, 255);
 
         var backdrop = engine.CreateObject("sample-backdrop");
-        backdrop.LocalPosition = new Vector3(GameEngine.ScreenWidth / 2, GameEngine.ScreenHeight / 2, 0);
+        backdrop.LocalPosition = new Vector3(engine.Screen.Centre, 0);
         var back = backdrop.AddComponent<SpriteRenderer>();
         back.Sprite = white;
-        back.Size = new Vector2(GameEngine.ScreenWidth, GameEngine.ScreenHeight);
+        back.Size = engine.Screen.Size;
         back.Color = BackdropColour;
         back.SortOrder = -100;
 
@@ -160,7 +160,7 @@ public static class SampleScene
     {
         var o = engine.CreateObject(name, parent);
         o.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0.5f), size,
-            centre - new Vector2(GameEngine.ScreenWidth / 2, GameEngine.ScreenHeight / 2));
+            centre - engine.Screen.Centre);
         return o;
     }
 

@@ -21,8 +21,6 @@ public sealed unsafe class SceneDrawer
     /// <summary>The game area under the scene.</summary>
     public static readonly Color GameBackground = new(0, 0, 0, 255);
 
-    private const float H = GameEngine.ScreenHeight;
-
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly LabelTexts _labels = new();
@@ -30,6 +28,7 @@ public sealed unsafe class SceneDrawer
     private readonly List<SceneObject> _canvases = new(16);
     private readonly List<int> _canvasOrder = new(16);
     private bool _additive;
+    private float H; // the reference screen's height: y flips from up (engine) to down (Raylib)
 
     /// <summary>When set, every draw call of the frame is also added to this list (benchmarks replay it).</summary>
     public DrawList? Recorder { get; set; }
@@ -55,7 +54,8 @@ public sealed unsafe class SceneDrawer
         Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
         var camera = new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale);
         Raylib.BeginMode2D(camera);
-        Raylib.DrawRectangle(0, 0, (int)GameEngine.ScreenWidth, (int)GameEngine.ScreenHeight, GameBackground);
+        H = engine.Screen.Height;
+        Raylib.DrawRectangle(0, 0, (int)engine.Screen.Width, (int)H, GameBackground);
 
         for (int i = 0; i < _world.Count; i++) DrawVisual(_world[i]);
         for (int i = 0; i < _canvases.Count; i++) DrawTree(_canvases[i]);

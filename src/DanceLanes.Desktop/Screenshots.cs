@@ -1,4 +1,5 @@
 using System.Globalization;
+using DanceLanes.Game;
 using Raylib_cs;
 
 namespace DanceLanes.Desktop;
@@ -18,7 +19,7 @@ public static class Screenshots
         if (string.IsNullOrEmpty(pictures) && home.Length > 0) pictures = Path.Combine(home, "Pictures");
         if (!string.IsNullOrEmpty(pictures))
         {
-            string folder = Path.Combine(pictures, "DanceLanes");
+            string folder = Path.Combine(pictures, DanceLanesGame.Product.Name);
             if (TryCreate(folder)) return folder;
         }
         string fallback = Path.Combine(dataDir, "screenshots");

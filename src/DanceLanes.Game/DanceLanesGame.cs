@@ -6,6 +6,15 @@ namespace DanceLanes.Game;
 /// <summary>Installs the game into an engine: scenes, templates, services and key bindings.</summary>
 public static class DanceLanesGame
 {
+    /// <summary>The reference screen: 1080 x 1920 portrait, one unit per reference pixel.</summary>
+    public static readonly ScreenSize Screen = new(1080, 1920);
+
+    /// <summary>The data folder's name and the variable that overrides the folder.</summary>
+    public static readonly ProductInfo Product = new("DanceLanes", "DANCELANES_DATA_DIR");
+
+    /// <summary>An engine for this game: a run adds its seed, folder, log and sound with <c>with { ... }</c>.</summary>
+    public static readonly EngineOptions EngineOptions = new() { Screen = Screen, Product = Product };
+
     public const string TitleScene = "title";
     public const string MenuScene = "Menu";
     public const string LoadScene = "load1";

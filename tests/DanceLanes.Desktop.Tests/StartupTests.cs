@@ -51,6 +51,18 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_data_folder_variable_names_the_folder_when_no_data_dir_is_given()
+    {
+        using var data = new TempFolder();
+        string folder = Path.Combine(data.Path, "from-variable");
+        var (code, stderr, _) = GameProcess.Run(new[] { "--headless", "--sample", "--frames", "2" },
+            new Dictionary<string, string?> { ["DANCELANES_DATA_DIR"] = folder });
+        Assert.Equal(0, code);
+        Assert.Contains("data in " + folder, stderr);
+        Assert.True(Directory.Exists(folder), stderr);
+    }
+
+    [Fact]
     public void A_paced_headless_run_opens_on_the_chosen_scene_and_logs_progress()
     {
         using var data = new TempFolder();

@@ -7,9 +7,17 @@ internal static class TestKit
 {
     public const double Frame60 = 1.0 / 60.0;
 
+    /// <summary>What every test engine is made with: a portrait reference screen and a product of the tests' own.</summary>
+    public static readonly EngineOptions Options = new()
+    {
+        Screen = new ScreenSize(1080, 1920),
+        Product = new ProductInfo("EngineTests", "ENGINE_TESTS_DATA_DIR"),
+        WallClock = () => 0,
+    };
+
     public static GameEngine NewEngine(ulong seed = 1)
     {
-        var e = new GameEngine(new EngineOptions { Seed = seed, WallClock = () => 0 });
+        var e = new GameEngine(Options with { Seed = seed });
         e.Scenes.Register("test", _ => { });
         e.Scenes.LoadNow("test");
         return e;

@@ -6,8 +6,15 @@ using DanceLanes.Engine.UI;
 
 namespace DanceLanes.Engine.Core;
 
-public sealed class EngineOptions
+/// <summary>How an engine is made. The game supplies <see cref="Screen"/> and <see cref="Product"/>; a run adds the rest.</summary>
+public sealed record EngineOptions
 {
+    /// <summary>The reference screen the scenes are laid out on.</summary>
+    public required ScreenSize Screen { get; init; }
+
+    /// <summary>The game's name: its data folder and the variable that overrides it.</summary>
+    public required ProductInfo Product { get; init; }
+
     public ulong Seed { get; init; } = 1;
     /// <summary>Folder of the saved settings; null keeps them in memory only.</summary>
     public string? SettingsFolder { get; init; }
@@ -23,9 +30,6 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
-    /// <summary>The reference screen in units (one unit per reference pixel, y up, origin lower left).</summary>
-    public const float ScreenWidth = 1080f, ScreenHeight = 1920f;
-
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new(16);
     private readonly HookList<IFrameHook> _frameHooks = new();
@@ -36,9 +40,11 @@ public sealed class GameEngine : IDisposable
     private double _fixedAccumulator;
     private long _nextObjectId;
 
-    public GameEngine(EngineOptions? options = null)
+    public GameEngine(EngineOptions options)
     {
-        options ??= new EngineOptions();
+        ArgumentNullException.ThrowIfNull(options);
+        Screen = options.Screen;
+        Product = options.Product;
         Log = options.Log ?? new Log();
         Clock = new FrameClock();
         Random = new GameRandom(options.Seed);
@@ -61,6 +67,10 @@ public sealed class GameEngine : IDisposable
         _wallClock = options.WallClock ?? (() => watch.Elapsed.TotalSeconds);
     }
 
+    /// <summary>The reference screen in units (one unit per reference pixel, y up, origin lower left).</summary>
+    public ScreenSize Screen { get; }
+
+    public ProductInfo Product { get; }
     public FrameClock Clock { get; }
     public GameRandom Random { get; }
     public Log Log { get; }

@@ -11,7 +11,6 @@ namespace DanceLanes.Engine.Settings;
 /// </summary>
 public sealed class SavedSettings : IDisposable
 {
-    public const string DataDirVariable = "DANCELANES_DATA_DIR";
     private const double WriteInterval = 1.0;
     private const double Epsilon = 1e-9;
 
@@ -38,27 +37,6 @@ public sealed class SavedSettings : IDisposable
     {
         _log = log;
         if (folder != null) _storage = new SettingsStorage(Path.GetFullPath(folder));
-    }
-
-    /// <summary>The data folder: <c>DANCELANES_DATA_DIR</c> if set, else the user's data folder + "DanceLanes".</summary>
-    public static string DefaultFolder() => DefaultFolder(
-        Environment.GetEnvironmentVariable,
-        OperatingSystem.IsLinux(),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
-
-    internal static string DefaultFolder(Func<string, string?> env, bool linux, string home, string localAppData)
-    {
-        string? overridden = env(DataDirVariable);
-        if (!string.IsNullOrEmpty(overridden)) return Path.GetFullPath(overridden);
-        if (linux)
-        {
-            // XDG: a relative XDG_DATA_HOME is ignored.
-            string? xdg = env("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "DanceLanes");
-            if (!string.IsNullOrEmpty(home)) return Path.Combine(home, ".local", "share", "DanceLanes");
-        }
-        return Path.Combine(localAppData, "DanceLanes");
     }
 
     public string? Folder => _storage?.Folder;

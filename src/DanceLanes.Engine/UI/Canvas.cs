@@ -17,6 +17,6 @@ public sealed class Canvas : Component
     protected override void Awake()
     {
         if (Object.Parent == null)
-            Object.LocalPosition = new Vector3(GameEngine.ScreenWidth / 2, GameEngine.ScreenHeight / 2, 0);
+            Object.LocalPosition = new Vector3(Engine.Screen.Centre, 0);
     }
 }

@@ -23,7 +23,7 @@ public sealed class RectLayout : Component
 
     public RectLayout? ParentRect => Object.Parent?.GetComponent<RectLayout>();
 
-    public Vector2 ParentSize => ParentRect?.Size ?? new Vector2(GameEngine.ScreenWidth, GameEngine.ScreenHeight);
+    public Vector2 ParentSize => ParentRect?.Size ?? Engine.Screen.Size;
 
     private Vector2 ParentPivot => ParentRect?.Pivot ?? new Vector2(0.5f, 0.5f);
 

@@ -229,7 +229,8 @@ public sealed class Healthbar : Component, IFixedStepHook
     private static void PositionRight(SceneObject panel)
     {
         var (pw, ph) = PanelSize(panel);
-        float x = GameEngine.ScreenWidth - pw / 1.5f, h = GameEngine.ScreenHeight;
+        var screen = panel.Engine.Screen;
+        float x = screen.Width - pw / 1.5f, h = screen.Height;
         switch (panel.Name)
         {
             case "textPanel": panel.WorldPosition = new Vector3(x, h - 0.5f * ph, 0); break;
@@ -242,7 +243,7 @@ public sealed class Healthbar : Component, IFixedStepHook
     private static void PositionLeft(SceneObject panel)
     {
         var (pw, ph) = PanelSize(panel);
-        float x = pw / 1.5f, h = GameEngine.ScreenHeight;
+        float x = pw / 1.5f, h = panel.Engine.Screen.Height;
         switch (panel.Name)
         {
             case "textPanel": panel.WorldPosition = new Vector3(x, h - 0.5f * ph, 0); break;

@@ -68,10 +68,10 @@ public static class GameplayAccess
     private static void Dim(GameEngine engine, float darkness)
     {
         var o = engine.CreateObject("fundo_dim");
-        o.LocalPosition = new Vector3(GameEngine.ScreenWidth / 2, GameEngine.ScreenHeight / 2, 0);
+        o.LocalPosition = new Vector3(engine.Screen.Centre, 0);
         var veil = o.AddComponent<SpriteRenderer>();
         veil.Sprite = SolidSprite;
-        veil.Size = new Vector2(DimWidth, GameEngine.ScreenHeight);
+        veil.Size = new Vector2(DimWidth, engine.Screen.Height);
         veil.Color = Rgba.Black.WithAlpha(darkness);
         veil.SortOrder = SortDim;
     }

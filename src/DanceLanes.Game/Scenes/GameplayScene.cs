@@ -153,7 +153,7 @@ public static class GameplayScene
         var stage = engine.CreateObject("palco");
         Sprite(engine, "fundo", stage, look.Sprite("stage_backdrop"), new Vector3(540, 960, 0), SortBackdrop);
 
-        float rigY = GameEngine.ScreenHeight - HudHeight;
+        float rigY = engine.Screen.Height - HudHeight;
         m.luz = Glow(engine, "luz", stage, look.Sprite("stage_light"), new Vector3(540, rigY, 0), SortLight);
         m.spotverde = Glow(engine, "spotverde", stage, look.Sprite("spot_verde"), new Vector3(SpotX[0], rigY - 20, 0), SortSpots);
         m.spotvermelho = Glow(engine, "spotvermelho", stage, look.Sprite("spot_vermelho"), new Vector3(SpotX[1], rigY - 20, 0), SortSpots);

@@ -16,9 +16,9 @@ public static class SceneKit
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The anchor of a point of the reference screen (for objects in a full-screen parent).</summary>
-    public static Vector2 At(float x, float y) => new(x / GameEngine.ScreenWidth, y / GameEngine.ScreenHeight);
+    public static Vector2 At(float x, float y) => new(x / DanceLanesGame.Screen.Width, y / DanceLanesGame.Screen.Height);
 
-    public static readonly Vector2 ScreenSize = new(GameEngine.ScreenWidth, GameEngine.ScreenHeight);
+    public static readonly Vector2 ScreenSize = DanceLanesGame.Screen.Size;
 
     /// <summary>A root canvas: its rectangle is the whole screen.</summary>
     public static SceneObject Canvas(GameEngine engine, string name, int sortOrder = 0, bool modal = false)

@@ -49,7 +49,7 @@ public static class SongSimulation
     public static SimulationResult Play(SimulationArgs args)
     {
         GameStatics.Reset();
-        using var engine = new GameEngine(new EngineOptions { Seed = args.Seed, SettingsFolder = args.DataFolder, WallClock = () => 0 });
+        using var engine = new GameEngine(DanceLanesGame.EngineOptions with { Seed = args.Seed, SettingsFolder = args.DataFolder, WallClock = () => 0 });
         DanceLanesGame.Install(engine, new GameOptions { Autoplay = args.Autoplay, OpeningScene = DanceLanesGame.GameplayScene });
 
         string? ended = null;

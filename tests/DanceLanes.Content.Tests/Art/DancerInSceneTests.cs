@@ -12,7 +12,12 @@ public class DancerInSceneTests
 
     private static (GameEngine Engine, SceneObject Dancer) Stage(int dancer)
     {
-        var engine = new GameEngine(new EngineOptions { WallClock = () => 0 });
+        var engine = new GameEngine(new EngineOptions
+        {
+            Screen = new ScreenSize(1080, 1920),
+            Product = new ProductInfo("ContentTests", "CONTENT_TESTS_DATA_DIR"),
+            WallClock = () => 0,
+        });
         engine.Scenes.Register("art", _ => { });
         engine.Scenes.LoadNow("art");
         var rig = ArtFixture.Rig(dancer);

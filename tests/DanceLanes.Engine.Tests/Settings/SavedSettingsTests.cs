@@ -200,19 +200,6 @@ public class SavedSettingsTests
         }
     }
 
-    [Theory]
-    [InlineData("/games/saves", true, "/xdg", "/games/saves")]
-    [InlineData(null, true, "/xdg", "/xdg/DanceLanes")]
-    [InlineData(null, true, "relative/xdg", "/home/u/.local/share/DanceLanes")]
-    [InlineData(null, true, null, "/home/u/.local/share/DanceLanes")]
-    [InlineData(null, false, "/xdg", "/appdata/DanceLanes")]
-    public void The_default_folder_follows_the_override_then_the_platform(string? overridden, bool linux, string? xdg, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["DANCELANES_DATA_DIR"] = overridden, ["XDG_DATA_HOME"] = xdg };
-        string folder = SavedSettings.DefaultFolder(name => env.GetValueOrDefault(name), linux, "/home/u", "/appdata");
-        Assert.Equal(Path.GetFullPath(expected), Path.GetFullPath(folder));
-    }
-
     private static int SavedOnDisk(TempFolder temp, string key)
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(temp.Main));

@@ -15,7 +15,7 @@ internal static class HealthbarKit
 
     public static GameEngine NewEngine(GameOptions? options = null)
     {
-        var e = new GameEngine(new EngineOptions { WallClock = () => 0 });
+        var e = new GameEngine(DanceLanesGame.EngineOptions with { WallClock = () => 0 });
         if (options != null)
         {
             e.Services.Register(options);

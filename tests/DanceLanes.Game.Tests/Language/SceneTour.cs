@@ -17,7 +17,7 @@ internal static class SceneTour
     public static GameEngine Engine(int language)
     {
         GameStatics.Reset();
-        var engine = new GameEngine(new EngineOptions { WallClock = () => 0 });
+        var engine = new GameEngine(DanceLanesGame.EngineOptions with { WallClock = () => 0 });
         DanceLanesGame.Install(engine, new GameOptions());
         PlayerOptions.For(engine).Set(PlayerOptions.Language, language);
         return engine;

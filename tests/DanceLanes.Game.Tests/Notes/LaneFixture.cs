@@ -30,7 +30,7 @@ internal sealed class LaneFixture
     public LaneFixture(int persona = 1)
     {
         GameStatics.Reset();
-        Engine = new GameEngine(new EngineOptions { WallClock = () => 0, Audio = Audio });
+        Engine = new GameEngine(DanceLanesGame.EngineOptions with { WallClock = () => 0, Audio = Audio });
         Engine.Scenes.Register("lanes", _ => { });
         Engine.Scenes.LoadNow("lanes");
         Settings.writeInt(Keys.Life, 1000);

@@ -129,7 +129,7 @@ public class AccessibilityTests
         Assert.Equal(dim / 100f, veil.Color.A, 3);
         Assert.Equal(0f, veil.Color.R);
         var (_, size) = veil.WorldBox();
-        Assert.True(size.X >= 3 * Engine.Core.GameEngine.ScreenWidth && size.Y >= Engine.Core.GameEngine.ScreenHeight);
+        Assert.True(size.X >= 3 * DanceLanesGame.Screen.Width && size.Y >= DanceLanesGame.Screen.Height);
         int Sort(string name) => h.Object(name).GetComponent<SpriteRenderer>()!.SortOrder;
         Assert.True(Sort("fundo") < veil.SortOrder);
         Assert.True(Sort("spotverde") < veil.SortOrder && Sort("brilhogeral") < veil.SortOrder);

@@ -7,7 +7,7 @@ public class PlayerOptionsTests
 {
     private static (GameEngine Engine, PlayerOptions Options) Make()
     {
-        var engine = new GameEngine(new EngineOptions { WallClock = () => 0 });
+        var engine = new GameEngine(DanceLanesGame.EngineOptions with { WallClock = () => 0 });
         return (engine, PlayerOptions.For(engine));
     }
 
@@ -87,14 +87,14 @@ public class PlayerOptionsTests
         string folder = Path.Combine(Path.GetTempPath(), "dancelanes-opt-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var engine = new GameEngine(new EngineOptions { SettingsFolder = folder, WallClock = () => 0 }))
+            using (var engine = new GameEngine(DanceLanesGame.EngineOptions with { SettingsFolder = folder, WallClock = () => 0 }))
             {
                 var options = PlayerOptions.For(engine);
                 options.Set(PlayerOptions.Language, 1);
                 options.Set(PlayerOptions.MasterVolume, 35);
                 options.Set(KeyBindings.Actions[0].First, (int)Engine.Input.Key.Q);
             }
-            using (var engine = new GameEngine(new EngineOptions { SettingsFolder = folder, WallClock = () => 0 }))
+            using (var engine = new GameEngine(DanceLanesGame.EngineOptions with { SettingsFolder = folder, WallClock = () => 0 }))
             {
                 var options = PlayerOptions.For(engine);
                 Assert.Equal(1, options.Get(PlayerOptions.Language));

@@ -16,7 +16,7 @@ internal static class SongTrace
     public static string Play(int song, int difficulty, ulong seed, Action<GameEngine>? before = null)
     {
         GameStatics.Reset();
-        using var engine = new GameEngine(new EngineOptions { Seed = seed, WallClock = () => 0 });
+        using var engine = new GameEngine(DanceLanesGame.EngineOptions with { Seed = seed, WallClock = () => 0 });
         DanceLanesGame.Install(engine, new GameOptions { Autoplay = true, OpeningScene = DanceLanesGame.GameplayScene });
         var settings = engine.Settings;
         settings.writeInt(Keys.Music, song);

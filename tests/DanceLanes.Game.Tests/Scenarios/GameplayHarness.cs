@@ -23,7 +23,7 @@ internal sealed class GameplayHarness
         Action<GameEngine>? before = null, bool notes = true, bool songs = true)
     {
         GameStatics.Reset();
-        Engine = new GameEngine(new EngineOptions { Seed = seed, WallClock = () => 0, Audio = Audio });
+        Engine = new GameEngine(DanceLanesGame.EngineOptions with { Seed = seed, WallClock = () => 0, Audio = Audio });
         Engine.Services.Register(new GameOptions { Autoplay = autoplay });
         DanceLanesGame.BindKeys(Engine.Input);
         if (songs) GameplayScene.Register(Engine);

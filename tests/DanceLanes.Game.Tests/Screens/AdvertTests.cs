@@ -189,7 +189,7 @@ public class AdvertTests
     {
         Assert.Null(AdFill.Parse(text, 1, out var error));
         Assert.NotNull(error);
-        var e = new GameEngine(new EngineOptions { WallClock = () => 0 });
+        var e = new GameEngine(DanceLanesGame.EngineOptions with { WallClock = () => 0 });
         DanceLanesGame.Install(e, new GameOptions { AdFill = text });
         Assert.Contains(e.Log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains(text, StringComparison.Ordinal));
         var ads = e.Services.Get<IAdvertising>();

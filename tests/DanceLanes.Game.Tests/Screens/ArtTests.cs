@@ -78,7 +78,7 @@ public class ArtTests
     public void The_start_click_and_the_jingle_reach_the_audio_output()
     {
         var audio = new AudioRecorder();
-        var e = new GameEngine(new EngineOptions { WallClock = () => 0, Audio = audio });
+        var e = new GameEngine(DanceLanesGame.EngineOptions with { WallClock = () => 0, Audio = audio });
         e.Services.Register<Platform.ILinkOpener>(new RecordingLinkOpener());
         DanceLanesGame.Install(e, new GameOptions());
         e.Services.Register(Assets.Value.Sprites);

@@ -28,7 +28,7 @@ public class LinkTests
     [Fact]
     public void The_store_address_is_a_setting()
     {
-        var e = new GameEngine(new EngineOptions { WallClock = () => 0 });
+        var e = new GameEngine(DanceLanesGame.EngineOptions with { WallClock = () => 0 });
         e.Services.Register<ILinkOpener>(new RecordingLinkOpener());
         DanceLanesGame.Install(e, new GameOptions { AdFill = "never", StoreUrl = "http://mirror.example/store/apps/developer?id=42" });
         e.Open(DanceLanesGame.FinishedScene);

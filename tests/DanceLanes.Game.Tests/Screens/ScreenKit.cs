@@ -12,7 +12,7 @@ internal static class ScreenKit
 
     public static GameEngine NewGame(string adFill = "always", bool autoplay = false, ulong seed = 1)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = seed, WallClock = () => 0 });
+        var engine = new GameEngine(DanceLanesGame.EngineOptions with { Seed = seed, WallClock = () => 0 });
         engine.Services.Register<ILinkOpener>(new RecordingLinkOpener());
         DanceLanesGame.Install(engine, new GameOptions { AdFill = adFill, Autoplay = autoplay });
         return engine;
