@@ -79,7 +79,7 @@ if (parts.Contains("window") || parts.Contains("startup"))
 if (parts.Contains("headless"))
 {
     Progress("headless song simulation");
-    var assets = GameAssets.Create(withSongs: false);
+    var assets = GameAssets.Create();
     HeadlessBench.SongSpeed(report, quick ? 2 : 5, assets);
     HeadlessBench.SimulateCommand(report, quick ? 1 : 3);
     Progress("allocation and collections over whole songs");

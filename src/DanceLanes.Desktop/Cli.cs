@@ -18,6 +18,7 @@ public static class Cli
     private sealed class Options
     {
         public readonly Option<string> DataDir = new("--data-dir") { Description = "Folder of the saved game (default: ~/.local/share/DanceLanes)", HelpName = "DIR" };
+        public readonly Option<string> CacheDir = new("--cache-dir") { Description = "Folder of the made songs (default: ~/.cache/DanceLanes)", HelpName = "DIR" };
         public readonly Option<ulong> Seed = new("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1, HelpName = "N" };
         public readonly Option<string> Window = new("--window") { Description = "Window size in pixels, e.g. 720x1280 (default 540x960)", HelpName = "WxH" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in borderless fullscreen (F11 toggles)" };
@@ -48,6 +49,7 @@ public static class Cli
             Validate<double>(FrameTime, ValidFrameTime, FrameTimeMessage);
             Validate<string>(Opening, HostOptions.IsOpeningScene, "--opening takes one of " + string.Join(", ", HostOptions.OpeningScenes));
             Validate<string>(DataDir, IsPath, "--data-dir takes a folder");
+            Validate<string>(CacheDir, IsPath, "--cache-dir takes a folder");
             Validate<string>(Screenshot, IsPath, "--screenshot takes a file path");
             Validate<string>(StoreUrl, HostOptions.IsValidStoreUrl, "--store-url takes an http or https address");
             Validate<string>(AdFill, HostOptions.IsValidAdFill, "--ad-fill takes always, never, or a number from 0 to 1");
@@ -55,7 +57,7 @@ public static class Cli
 
         public IEnumerable<Option> All => new Option[]
         {
-            DataDir, Seed, Window, Fullscreen, Fps, Volume, Mute, Verbose, Frames, Screenshot, Headless, FrameTime, Pace,
+            DataDir, CacheDir, Seed, Window, Fullscreen, Fps, Volume, Mute, Verbose, Frames, Screenshot, Headless, FrameTime, Pace,
             Opening, LogProgress, Sample, Autoplay, Debug, StoreUrl, AdFill,
         };
 
@@ -110,6 +112,7 @@ public static class Cli
         return new HostOptions
         {
             DataDir = Path.GetFullPath(parse.GetValue(o.DataDir) ?? HostOptions.DefaultDataDir()),
+            CacheDir = Path.GetFullPath(parse.GetValue(o.CacheDir) ?? SongCache.DefaultFolder()),
             Seed = parse.GetValue(o.Seed),
             WindowWidth = width,
             WindowHeight = height,

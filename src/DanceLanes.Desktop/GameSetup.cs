@@ -7,7 +7,8 @@ namespace DanceLanes.Desktop;
 /// <summary>Makes the engine for a run: the store in the data folder, the game installed, the first scene open.</summary>
 public static class GameSetup
 {
-    public static GameEngine Create(HostOptions options, Log log, IAudioOutput audio)
+    /// <param name="songs">The run's songs; none in runs without sound (the loading scene then goes straight on).</param>
+    public static GameEngine Create(HostOptions options, Log log, IAudioOutput audio, SongBank? songs = null)
     {
         string? folder = options.DataDir;
         try
@@ -27,8 +28,7 @@ public static class GameSetup
             Log = log,
             Audio = audio,
         });
-        // headless runs have no sound to make: the loading scene then goes straight on
-        DanceLanesGame.Install(engine, options.Game, GameAssets.Create(withSongs: !options.Headless));
+        DanceLanesGame.Install(engine, options.Game, GameAssets.Create(songs));
         SampleScene.Register(engine);
 
         string first = options.Sample ? SampleScene.Name : options.Game.OpeningScene;

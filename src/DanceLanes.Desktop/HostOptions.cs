@@ -11,6 +11,9 @@ public sealed class HostOptions
     public const int MinWidth = 180, MinHeight = 320, MaxSide = 16384;
 
     public string DataDir { get; init; } = DefaultDataDir();
+
+    /// <summary>Folder of the made songs (<see cref="SongCache.DefaultFolder"/> unless given).</summary>
+    public string CacheDir { get; init; } = SongCache.DefaultFolder();
     public ulong Seed { get; init; } = 1;
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;

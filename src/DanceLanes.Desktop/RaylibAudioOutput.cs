@@ -55,6 +55,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly List<StreamVoice> _streams = new();
     private readonly Dictionary<int, VoiceRef> _voices = new();
     private readonly float[] _scratch = new float[StreamFrames * 2];
+    private readonly short[] _scratch16 = new short[StreamFrames * 2];
     private int _nextVoice;
     private long _playSerial;
     private bool _disposed;
@@ -196,15 +197,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_sounds.TryGetValue(clip.Id, out var sounds)) return sounds;
         sounds = new ClipSounds { Clip = clip };
-        fixed (float* samples = clip.Samples)
+        fixed (float* floats = clip.Is16Bit ? null : clip.Samples)
+        fixed (short* pcm = clip.Is16Bit ? clip.Pcm16 : null)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)clip.FrameCount,
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = clip.Is16Bit ? 16u : 32u,
                 Channels = (uint)clip.Channels,
-                Data = samples,
+                Data = clip.Is16Bit ? pcm : floats,
             };
             sounds.Slots[0] = Raylib.LoadSoundFromWave(wave);
         }
@@ -221,7 +223,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         var stream = new StreamVoice
         {
-            Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels),
+            Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, clip.Is16Bit ? 16u : 32u, (uint)clip.Channels),
             Clip = clip,
             Loop = loop,
             Volume = volume,
@@ -238,37 +240,44 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Fills every processed buffer of the stream; false once the clip has played out.</summary>
     private bool Feed(StreamVoice v)
     {
-        var clip = v.Clip;
-        int channels = clip.Channels;
         while (Raylib.IsAudioStreamProcessed(v.Stream))
         {
             if (v.Tail >= 3) return false;
-            long left = clip.FrameCount - v.Position;
-            if (left >= StreamFrames && v.Tail == 0)
-            {
-                fixed (float* p = &clip.Samples[v.Position * channels])
-                    Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
-                v.Position += StreamFrames;
-                continue;
-            }
-            var buffer = _scratch.AsSpan(0, StreamFrames * channels);
-            int filled = 0;
-            while (filled < StreamFrames && v.Tail == 0)
-            {
-                int take = (int)Math.Min(StreamFrames - filled, clip.FrameCount - v.Position);
-                clip.Samples.AsSpan((int)(v.Position * channels), take * channels).CopyTo(buffer[(filled * channels)..]);
-                filled += take;
-                v.Position += take;
-                if (v.Position < clip.FrameCount) continue;
-                if (v.Loop) v.Position = 0;
-                else v.Tail = 1;
-            }
-            buffer[(filled * channels)..].Clear();
-            if (filled == 0) v.Tail++;
-            fixed (float* p = _scratch)
-                Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
+            if (v.Clip.Is16Bit) FeedOne(v, v.Clip.Pcm16, _scratch16);
+            else FeedOne(v, v.Clip.Samples, _scratch);
         }
         return true;
+    }
+
+    /// <summary>One buffer of the stream: straight from the clip, or through the scratch buffer at its end.</summary>
+    private static void FeedOne<T>(StreamVoice v, T[] samples, T[] scratch) where T : unmanaged
+    {
+        var clip = v.Clip;
+        int channels = clip.Channels;
+        long left = clip.FrameCount - v.Position;
+        if (left >= StreamFrames && v.Tail == 0)
+        {
+            fixed (T* p = &samples[v.Position * channels])
+                Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
+            v.Position += StreamFrames;
+            return;
+        }
+        var buffer = scratch.AsSpan(0, StreamFrames * channels);
+        int filled = 0;
+        while (filled < StreamFrames && v.Tail == 0)
+        {
+            int take = (int)Math.Min(StreamFrames - filled, clip.FrameCount - v.Position);
+            samples.AsSpan((int)(v.Position * channels), take * channels).CopyTo(buffer[(filled * channels)..]);
+            filled += take;
+            v.Position += take;
+            if (v.Position < clip.FrameCount) continue;
+            if (v.Loop) v.Position = 0;
+            else v.Tail = 1;
+        }
+        buffer[(filled * channels)..].Clear();
+        if (filled == 0) v.Tail++;
+        fixed (T* p = scratch)
+            Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
     }
 
     private static void Release(StreamVoice stream)

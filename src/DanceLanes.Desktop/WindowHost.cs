@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
+using DanceLanes.Game;
 using DanceLanes.Game.Options;
 using Raylib_cs;
 
@@ -31,14 +33,16 @@ public static class WindowHost
         var textures = new TextureCache();
         var fonts = new FontCache(log);
         fonts.Prefetch(FontHandle.Default, FontHandle.DefaultBold);
+        // songs only for a run that can play them: read from the cache, or made into it on several cores
+        var songs = audio.Ready ? GameAssets.SongsFor(options.CacheDir, log) : null;
         GameEngine? engine = null;
         int code = 0;
         try
         {
-            engine = GameSetup.Create(options, log, audio);
+            engine = GameSetup.Create(options, log, audio, songs);
             FollowVolumes(engine, options, audio);
             if (options.Game.Debug) HonourPauses(log);
-            code = Loop(options, window, engine, audio, new SceneDrawer(textures, fonts), quit, log);
+            code = Loop(options, window, engine, audio, songs, new SceneDrawer(textures, fonts), quit, log);
         }
         catch (Exception e)
         {
@@ -56,7 +60,7 @@ public static class WindowHost
     }
 
     private static int Loop(HostOptions options, GameWindow window, GameEngine engine, RaylibAudioOutput audio,
-        SceneDrawer drawer, QuitSignal quit, Log log)
+        SongBank? songs, SceneDrawer drawer, QuitSignal quit, Log log)
     {
         var pump = new InputPump(engine.Input);
         string? pictures = null;
@@ -103,6 +107,8 @@ public static class WindowHost
             drawer.EndFrame();
             steady.EndFrame(frames);
             if (ending) break;
+            // once the first frame is up, the songs not yet in the cache are made, the likely ones first
+            if (frames == 1) songs?.MakeInBackground(engine, SongBank.BackgroundOrder(engine.Settings, SongLibrary.SongCount));
         }
         log.Info($"Window closed after {frames} frames; audio: {audio.Plays} plays, {audio.Streamed} streamed");
         if (steady.Frames > 0) log.Info($"Managed allocation in steady frames: {steady.Total} bytes over {steady.Frames} frames");

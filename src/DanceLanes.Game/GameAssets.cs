@@ -11,7 +11,7 @@ namespace DanceLanes.Game;
 /// </summary>
 public sealed class GameAssets
 {
-    private static readonly Lazy<GameAssets> SharedAssets = new(() => Create(withSongs: false), isThreadSafe: true);
+    private static readonly Lazy<GameAssets> SharedAssets = new(() => Create(), isThreadSafe: true);
 
     public GameAssets(GameSprites sprites, SoundEffects sounds, SongBank? songs)
     {
@@ -29,12 +29,32 @@ public sealed class GameAssets
     /// <summary>Sprites and effects made once per process, without songs (tests).</summary>
     public static GameAssets Shared => SharedAssets.Value;
 
-    public static GameAssets Create(bool withSongs)
+    /// <summary>Paints the sprites and makes the effects; <paramref name="songs"/> is the run's song bank, if it has sound.</summary>
+    public static GameAssets Create(SongBank? songs = null)
     {
         var sprites = Task.Run(() => new GameSprites());
         HealthbarThemes.PaintSharedInBackground();
         var sounds = SoundEffects.Create();
-        return new GameAssets(sprites.Result, sounds, withSongs ? new SongBank(SongLibrary.Render) : null);
+        return new GameAssets(sprites.Result, sounds, songs);
+    }
+
+    /// <summary>
+    /// The song bank of a run with sound: songs read from and made into the cache folder (none when null), on
+    /// several cores. A folder that cannot be made is given up with one log line; songs are then kept in memory.
+    /// </summary>
+    public static SongBank SongsFor(string? cacheFolder, Engine.Core.Log log)
+    {
+        var cache = cacheFolder == null ? null : new SongCache(cacheFolder, SongLibrary.SynthesiserHash);
+        var bank = new SongBank((song, progress, ct) => SongLibrary.Render(song, progress, ct), cache, log);
+        try
+        {
+            cache?.Open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            bank.GiveUpCache(cache!, e.Message);
+        }
+        return bank;
     }
 
     public void Register(GameEngine engine)

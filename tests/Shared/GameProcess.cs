@@ -50,6 +50,8 @@ public sealed class GameProcess : IDisposable
         start.Environment.Remove("DANCELANES_DATA_DIR");
         var temp = new TempFolder();
         start.Environment["TMPDIR"] = temp.Path;
+        // made songs go to a cache of the run's own, never the user's
+        start.Environment["XDG_CACHE_HOME"] = System.IO.Path.Combine(temp.Path, "cache");
         if (environment != null)
         {
             foreach (var (key, value) in environment)

@@ -28,7 +28,23 @@ public static class Loudness
 
     public static float FromDb(float db) => MathF.Pow(10f, db / 20f);
 
-    public static float PeakDb(AudioClip clip) => ToDb(Peak(clip.Samples));
+    public static float PeakDb(AudioClip clip) => ToDb(clip.Is16Bit ? Peak(clip.Pcm16) : Peak(clip.Samples));
 
-    public static float RmsDb(AudioClip clip) => ToDb(Rms(clip.Samples));
+    public static float RmsDb(AudioClip clip) => ToDb(clip.Is16Bit ? Rms(clip.Pcm16) : Rms(clip.Samples));
+
+    /// <summary>Peak of 16-bit samples, 32768 being full scale.</summary>
+    public static float Peak(short[] samples)
+    {
+        var peak = 0;
+        for (var i = 0; i < samples.Length; i++) peak = Math.Max(peak, Math.Abs((int)samples[i]));
+        return peak / 32768f;
+    }
+
+    public static float Rms(short[] samples)
+    {
+        if (samples.Length == 0) return 0f;
+        double sum = 0;
+        for (var i = 0; i < samples.Length; i++) sum += samples[i] * (double)samples[i];
+        return (float)(Math.Sqrt(sum / samples.Length) / 32768.0);
+    }
 }

@@ -1,16 +1,22 @@
 namespace DanceLanes.Content.Audio;
 
-/// <summary>Final stage of a song: rumble filter, loudness to a target RMS and a look-ahead peak limiter.</summary>
+/// <summary>
+/// Final stage of a song: rumble filter, loudness to a target RMS and a look-ahead peak limiter. The sums and the
+/// gain run over fixed stretches of the song side by side, so the result does not depend on the number of cores.
+/// </summary>
 internal static class Mastering
 {
+    /// <summary>Frames in one stretch of the parallel sums.</summary>
+    private const int Stretch = 1 << 18;
+
     public static void Process(float[] stereo, int rate, float targetRmsDb, float ceilingDb)
     {
         var frames = stereo.Length / 2;
-        HighPass(stereo, rate, 28f);
+        Parallel.Invoke(() => HighPass(stereo, 0, rate, 28f), () => HighPass(stereo, 1, rate, 28f));
         var ceiling = Loudness.FromDb(ceilingDb);
         var target = Loudness.FromDb(targetRmsDb);
         var env = new float[frames];
-        var rms = Loudness.Rms(stereo);
+        var rms = (float)Math.Sqrt(SumOfStretches(frames, (f0, f1) => SumOfSquares(stereo, f0, f1, env, 0f)) / Math.Max(1, stereo.Length));
         if (rms <= 0f) return;
         var gain = target / rms;
         for (var pass = 0; pass < 3; pass++)
@@ -21,24 +27,47 @@ internal static class Mastering
             gain *= target / after;
         }
         BuildGain(stereo, env, gain, ceiling, rate);
-        for (var f = 0; f < frames; f++)
+        Parallel.For(0, (frames + Stretch - 1) / Stretch, s =>
         {
-            var g = env[f] * gain;
-            stereo[f * 2] *= g;
-            stereo[f * 2 + 1] *= g;
-        }
+            var end = Math.Min(frames, (s + 1) * Stretch);
+            for (var f = s * Stretch; f < end; f++)
+            {
+                var g = env[f] * gain;
+                stereo[f * 2] *= g;
+                stereo[f * 2 + 1] *= g;
+            }
+        });
     }
 
-    private static void HighPass(float[] stereo, int rate, float hz)
+    /// <summary>The sums of fixed stretches of the song, made side by side and added in order.</summary>
+    private static double SumOfStretches(int frames, Func<int, int, double> sum)
     {
-        Svf l = default, r = default;
-        l.Set(hz, 0.7f, rate);
-        r.Set(hz, 0.7f, rate);
-        for (var i = 0; i < stereo.Length; i += 2)
+        var parts = new double[(frames + Stretch - 1) / Stretch];
+        Parallel.For(0, parts.Length, s => parts[s] = sum(s * Stretch, Math.Min(frames, (s + 1) * Stretch)));
+        double total = 0;
+        foreach (var p in parts) total += p;
+        return total;
+    }
+
+    /// <summary>Sum of squared samples of frames f0..f1, each frame scaled by its gain (none when <paramref name="gain"/> is 0).</summary>
+    private static double SumOfSquares(float[] stereo, int f0, int f1, float[] env, float gain)
+    {
+        double sum = 0;
+        for (var f = f0; f < f1; f++)
         {
-            stereo[i] = l.Process(stereo[i], FilterMode.High);
-            stereo[i + 1] = r.Process(stereo[i + 1], FilterMode.High);
+            var g = gain == 0f ? 1f : env[f] * gain;
+            var l = stereo[f * 2] * g;
+            var r = stereo[f * 2 + 1] * g;
+            sum += l * (double)l + r * (double)r;
         }
+        return sum;
+    }
+
+    private static void HighPass(float[] stereo, int channel, int rate, float hz)
+    {
+        Svf filter = default;
+        filter.Set(hz, 0.7f, rate);
+        for (var i = channel; i < stereo.Length; i += 2) stereo[i] = filter.Process(stereo[i], FilterMode.High);
     }
 
     /// <summary>
@@ -68,16 +97,6 @@ internal static class Mastering
         }
     }
 
-    private static float RmsWithGain(float[] stereo, float[] env, float gain)
-    {
-        double sum = 0;
-        for (var f = 0; f < env.Length; f++)
-        {
-            var g = env[f] * gain;
-            var l = stereo[f * 2] * g;
-            var r = stereo[f * 2 + 1] * g;
-            sum += l * l + r * r;
-        }
-        return (float)Math.Sqrt(sum / Math.Max(1, stereo.Length));
-    }
+    private static float RmsWithGain(float[] stereo, float[] env, float gain) =>
+        (float)Math.Sqrt(SumOfStretches(env.Length, (f0, f1) => SumOfSquares(stereo, f0, f1, env, gain)) / Math.Max(1, stereo.Length));
 }

@@ -16,6 +16,21 @@ public static class SongLibrary
     public const float TargetRmsDb = -14f;
     public const float CeilingDb = -1.2f;
 
+    /// <summary>
+    /// Hex digest naming this build of the synthesiser (its code, the songs' data and the sample format): made
+    /// songs kept from another build are stale. The build is deterministic, so the assembly's id changes exactly
+    /// when its code or data does.
+    /// </summary>
+    public static string SynthesiserHash { get; } = HashOfBuild();
+
+    private static string HashOfBuild()
+    {
+        var id = typeof(SongLibrary).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        var format = System.Text.Encoding.UTF8.GetBytes($"pcm16 stereo {SampleRate} Hz");
+        var digest = System.Security.Cryptography.SHA256.HashData([.. id, .. format]);
+        return Convert.ToHexStringLower(digest.AsSpan(0, 12));
+    }
+
     public static SongInfo Info(int song)
     {
         var s = Songs.Get(song);
@@ -31,28 +46,42 @@ public static class SongLibrary
     }
 
     /// <summary>
-    /// Renders song 1..10 as stereo PCM at least 155 s long. Safe to call on a background thread;
+    /// Renders song 1..10 as stereo 16-bit PCM at least 155 s long, on <paramref name="workers"/> cores (by default
+    /// all but one, up to eight); the samples do not depend on the number. Safe to call on a background thread;
     /// progress goes from 0 to 1 in small steps; cancelling throws OperationCanceledException.
     /// </summary>
-    public static AudioClip Render(int song, Action<float>? progress = null, CancellationToken ct = default) =>
-        Render(song, progress, ct, out _);
+    public static AudioClip Render(int song, Action<float>? progress = null, CancellationToken ct = default, int workers = 0)
+    {
+        var samples = RenderFloat(song, progress, ct, workers, out _);
+        var pcm = ToPcm16(samples);
+        progress?.Invoke(1f);
+        return new AudioClip(TemplatePath(song), pcm, SampleRate, 2);
+    }
 
-    /// <summary>Render that also tells the most voices that sounded at once.</summary>
-    internal static AudioClip Render(int song, Action<float>? progress, CancellationToken ct, out int peakVoices)
+    /// <summary>The mastered float samples before they are rounded to 16 bits, and the most voices that sounded at once.</summary>
+    internal static float[] RenderFloat(int song, Action<float>? progress, CancellationToken ct, int workers, out int peakVoices)
     {
         var style = Songs.Get(song);
+        ct.ThrowIfCancellationRequested();
         var writer = new SongWriter(style, SampleRate);
         var events = writer.Write();
         var patches = writer.Patches;
         var frames = writer.TotalFrames;
         var output = new float[frames * 2];
-        var mixer = new Mixer(SampleRate, style.Mix);
+        var mixer = new Mixer(SampleRate, style.Mix) { Workers = workers > 0 ? workers : Mixer.DefaultWorkers };
         Action<float>? scaled = progress == null ? null : p => progress(p * 0.95f);
         mixer.Render(patches, events, events.Length, output, frames, scaled, ct);
         peakVoices = mixer.PeakVoices;
         ct.ThrowIfCancellationRequested();
         Mastering.Process(output, SampleRate, TargetRmsDb, CeilingDb);
-        progress?.Invoke(1f);
-        return new AudioClip(TemplatePath(song), output, SampleRate, 2);
+        return output;
+    }
+
+    /// <summary>Rounds to the nearest 16-bit step, clamped to full scale.</summary>
+    internal static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++) pcm[i] = WavWriter.ToPcm16(samples[i]);
+        return pcm;
     }
 }

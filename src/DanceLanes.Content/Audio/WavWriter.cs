@@ -17,8 +17,7 @@ public static class WavWriter
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(clip);
-        var samples = clip.Samples;
-        var dataBytes = samples.Length * 2;
+        var dataBytes = clip.SampleCount * 2;
         Span<byte> header = stackalloc byte[44];
         "RIFF"u8.CopyTo(header);
         BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + dataBytes);
@@ -37,9 +36,9 @@ public static class WavWriter
 
         var buffer = new byte[1 << 15];
         var pos = 0;
-        foreach (var s in samples)
+        for (var i = 0; i < clip.SampleCount; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(pos), ToPcm16(s));
+            BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(pos), clip.Is16Bit ? clip.Pcm16[i] : ToPcm16(clip.Samples[i]));
             pos += 2;
             if (pos == buffer.Length)
             {

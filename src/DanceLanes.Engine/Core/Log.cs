@@ -37,12 +37,16 @@ public sealed class Log
         PauseRequested?.Invoke(reason);
     }
 
+    /// <summary>Writes a line; background work may write too.</summary>
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        _recent[_next] = line;
-        _next = (_next + 1) % _recent.Length;
-        if (_count < _recent.Length) _count++;
+        lock (_recent)
+        {
+            _recent[_next] = line;
+            _next = (_next + 1) % _recent.Length;
+            if (_count < _recent.Length) _count++;
+        }
         LineWritten?.Invoke(line);
     }
 
@@ -51,10 +55,13 @@ public sealed class Log
     {
         get
         {
-            var list = new List<LogLine>(_count);
-            int start = (_next - _count + _recent.Length) % _recent.Length;
-            for (int i = 0; i < _count; i++) list.Add(_recent[(start + i) % _recent.Length]);
-            return list;
+            lock (_recent)
+            {
+                var list = new List<LogLine>(_count);
+                int start = (_next - _count + _recent.Length) % _recent.Length;
+                for (int i = 0; i < _count; i++) list.Add(_recent[(start + i) % _recent.Length]);
+                return list;
+            }
         }
     }
 

@@ -12,8 +12,8 @@ namespace DanceLanes.Game.Scenes;
 /// <summary>"load1": the chosen dancer, song and difficulty, and a bar that fills while the song is made; then the song.</summary>
 public static class LoadingScene
 {
-    /// <summary>The bar shows at least this long.</summary>
-    public const double MinimumSeconds = 0.5;
+    /// <summary>The bar shows at least this long (a glimpse when the song is ready: "DANCE!" to the song within half a second).</summary>
+    public const double MinimumSeconds = 0.25;
 
     private static readonly TextId[] Levels = { Texts.Level1, Texts.Level2, Texts.Level3 };
 

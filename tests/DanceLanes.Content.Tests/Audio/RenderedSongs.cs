@@ -20,14 +20,17 @@ public sealed class RenderedSongs
         {
             if (job > SongLibrary.SongCount)
             {
-                RepeatHash = Hashing.Of(SongLibrary.Render(Repeated).Samples);
+                RepeatHash = Hashing.Of(SongLibrary.RenderFloat(Repeated, null, CancellationToken.None, 1, out _));
                 return;
             }
             var song = job;
             var progress = new List<float>();
-            var clip = SongLibrary.Render(song, progress.Add, CancellationToken.None, out var voices);
-            figures[song] = new SongFigures(clip.DurationSeconds, clip.SampleRate, clip.Channels, Loudness.Peak(clip.Samples),
-                Loudness.PeakDb(clip), Loudness.RmsDb(clip), Hashing.Of(clip.Samples), progress.ToArray(), voices);
+            // one core per song: the songs themselves are made side by side
+            var samples = SongLibrary.RenderFloat(song, progress.Add, CancellationToken.None, 1, out var voices);
+            progress.Add(1f);
+            var peak = Loudness.Peak(samples);
+            figures[song] = new SongFigures(samples.Length / 2.0 / SongLibrary.SampleRate, SongLibrary.SampleRate, 2, peak,
+                Loudness.ToDb(peak), Loudness.ToDb(Loudness.Rms(samples)), Hashing.Of(samples), progress.ToArray(), voices);
         });
         Songs = figures;
     }

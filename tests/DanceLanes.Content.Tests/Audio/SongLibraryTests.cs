@@ -80,6 +80,20 @@ public sealed class SongLibraryTests(RenderedSongs rendered)
     }
 
     [Fact]
+    public void A_song_is_16_bit_the_rounded_mastered_mix_and_the_same_on_any_number_of_cores()
+    {
+        var one = SongLibrary.RenderFloat(3, null, CancellationToken.None, 1, out var voicesOne);
+        var four = SongLibrary.RenderFloat(3, null, CancellationToken.None, 4, out var voicesFour);
+        Assert.Equal(Hashing.Of(one), Hashing.Of(four));
+        Assert.Equal(voicesOne, voicesFour);
+        var clip = SongLibrary.Render(3, workers: 3);
+        Assert.True(clip.Is16Bit);
+        Assert.Equal((SongLibrary.SampleRate, 2, one.Length), (clip.SampleRate, clip.Channels, clip.SampleCount));
+        for (var i = 0; i < one.Length; i++)
+            if (clip.Pcm16[i] != WavWriter.ToPcm16(one[i])) Assert.Fail($"sample {i}: {clip.Pcm16[i]} for {one[i]}");
+    }
+
+    [Fact]
     public void Render_stops_when_cancelled_midway()
     {
         using var cts = new CancellationTokenSource();

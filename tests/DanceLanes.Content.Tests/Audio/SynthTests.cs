@@ -21,6 +21,11 @@ public sealed class SynthTests
         Assert.InRange(Loudness.ToDb(Loudness.Rms(s)), -14.5f, -13.5f);
     }
 
+    /// <summary>
+    /// The mixer sets up its segments once per song (a few buffers, on several cores); rendering itself allocates
+    /// nothing more however long the song: a render three times as long allocates about the same (the segments'
+    /// buffers serve again).
+    /// </summary>
     [Fact]
     public void Mixer_allocates_nothing_while_rendering()
     {
@@ -29,12 +34,46 @@ public sealed class SynthTests
         var events = writer.Write();
         var patches = writer.Patches;
         const int frames = SongLibrary.SampleRate * 8;
-        var output = new float[frames * 2];
+        var output = new float[frames * 3 * 2];
         new Mixer(SongLibrary.SampleRate, style.Mix).Render(patches, events, events.Length, output, frames, null, default);
-        var mixer = new Mixer(SongLibrary.SampleRate, style.Mix);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        mixer.Render(patches, events, events.Length, output, frames, null, default);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long Allocated(int length)
+        {
+            var mixer = new Mixer(SongLibrary.SampleRate, style.Mix);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            mixer.Render(patches, events, events.Length, output, length, null, default);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long shortRender = Allocated(frames), longRender = Allocated(frames * 3);
+        Assert.True(longRender <= shortRender * 1.1, $"{shortRender} bytes for 8 s, {longRender} bytes for 24 s");
+    }
+
+    /// <summary>
+    /// Voices that ring on past their segment, notes cut by a mono part's next note or a drum of their choke group,
+    /// and the kick's side-chain must come out the same however the song is cut into segments and cores.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(5, 1)]
+    [InlineData(1, 7)]
+    [InlineData(10, 3)]
+    public void Mixing_in_short_segments_on_several_cores_sounds_as_in_one_segment(int song, int segmentBlocks)
+    {
+        var style = Songs.Get(song);
+        var writer = new SongWriter(style, SongLibrary.SampleRate);
+        var events = writer.Write();
+        var patches = writer.Patches;
+        const int frames = SongLibrary.SampleRate * 12;
+        var whole = new float[frames * 2];
+        var cut = new float[frames * 2];
+        var one = new Mixer(SongLibrary.SampleRate, style.Mix) { SegmentBlocks = 1 << 20 };
+        one.Render(patches, events, events.Length, whole, frames, null, default);
+        var many = new Mixer(SongLibrary.SampleRate, style.Mix) { SegmentBlocks = segmentBlocks, Workers = 4 };
+        many.Render(patches, events, events.Length, cut, frames, null, default);
+        Assert.Equal(one.PeakVoices, many.PeakVoices);
+        var peak = Loudness.Peak(whole);
+        Assert.True(peak > 0.05f, "the mix is silent");
+        for (var i = 0; i < whole.Length; i++)
+            if (MathF.Abs(whole[i] - cut[i]) > 1e-5f * peak) Assert.Fail($"sample {i}: {cut[i]} against {whole[i]}");
     }
 
     [Theory]

@@ -42,11 +42,11 @@ public class LoadingTests
     {
         var (e, asked) = Loading(4);
         var screen = e.FindComponent<LoadingScreen>()!;
-        e.RunSeconds(0.25);
+        e.RunSeconds(0.125);
         Assert.Empty(asked);
         Assert.InRange(screen.Shown, 0.3f, 0.7f);
         Assert.Equal("Music 4", e.TextOf("song"));
-        e.RunSeconds(0.3);
+        e.RunSeconds(0.15);
         Assert.Equal(new[] { DanceLanesGame.GameplayScene }, asked);
         Assert.Equal(DanceLanesGame.GameplayScene, e.Scenes.Current.Name);
     }
