@@ -42,6 +42,7 @@ public class CliTests
         { new[] { "--store-url", "http://" }, "--store-url takes an http or https address" },
         { new[] { "--store-url", "file:///etc/passwd" }, "--store-url takes an http or https address" },
         { new[] { "--data-dir", "" }, "--data-dir takes a folder" },
+        { new[] { "--cache-dir", " " }, "--cache-dir takes a folder" },
         { new[] { "--data-dir" }, "Required argument missing for option: '--data-dir'" },
         { new[] { "--screenshot", "" }, "--screenshot takes a file path" },
         { new[] { "--opening", "nowhere" }, "--opening takes one of title, Menu, load1, gameplay, gameover, gameover2" },
