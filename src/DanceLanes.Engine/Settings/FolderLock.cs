@@ -1,41 +1,134 @@
+using DanceLanes.Engine.Files;
+using Microsoft.Win32.SafeHandles;
+
 namespace DanceLanes.Engine.Settings;
 
 internal enum LockResult { Taken, HeldByOther, Unwritable }
 
 /// <summary>
-/// An exclusive OS lock on "settings.lock" in the data folder, held while the store lives, so a second
-/// copy of the game on the same folder can tell and stay off the files. The lock file is never deleted.
+/// An exclusive OS lock on "settings.lock" in the data folder, held while the store lives, so a second copy of the
+/// game on the same folder can tell and stay off the files. On Linux the lock is our own flock (so no runtime
+/// switch turns it off), the file is opened without following a link or waiting on a FIFO, and
+/// <see cref="IsStillInPlace"/> tells whether the file at the path is still the one locked (it is not once someone
+/// deletes it or replaces the folder). The lock file is never deleted.
 /// </summary>
 internal sealed class FolderLock : IDisposable
 {
     public const string FileName = "settings.lock";
+    private const int BusyPatienceMs = 300;
 
+    private SafeFileHandle? _handle;
     private FileStream? _stream;
+    private string? _path;
 
-    public bool IsHeld => _stream != null;
+    public bool IsHeld => _handle != null || _stream != null;
 
-    /// <summary>Creates the folder if needed and tries to take the lock; <paramref name="problem"/> says why not.</summary>
-    public LockResult TryTake(string folder, out string? problem)
+    /// <summary>
+    /// Creates the folder if needed and tries to take the lock; <paramref name="problem"/> says why not. Something
+    /// other than a file or a folder in the lock's place (a FIFO, a device, a link) holds nothing: it is moved aside,
+    /// and <paramref name="keptAside"/> says where.
+    /// </summary>
+    public LockResult TryTake(string folder, out string? problem, out string? keptAside)
     {
         problem = null;
-        if (_stream != null) return LockResult.Taken;
+        keptAside = null;
+        if (IsHeld) return LockResult.Taken;
+        string path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
-            _stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite,
-                FileShare.None, bufferSize: 0);
-            return LockResult.Taken;
+            if (!LinuxFiles.Supported)
+            {
+                _stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+                _path = path;
+                return LockResult.Taken;
+            }
+            var result = TakeOnLinux(path, out problem, out bool odd);
+            if (odd && GuardedFile.KeepAside(path) is { } aside)
+            {
+                keptAside = aside;
+                result = TakeOnLinux(path, out problem, out _);
+            }
+            return result;
         }
         catch (IOException ex) when (ex.GetType() == typeof(IOException) && IsLockConflict(ex.HResult))
         {
             problem = ex.Message;
             return LockResult.HeldByOther;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             problem = ex.Message;
             return LockResult.Unwritable;
         }
+    }
+
+    private LockResult TakeOnLinux(string path, out string? problem, out bool odd)
+    {
+        problem = null;
+        odd = false;
+        var handle = LinuxFiles.OpenOrCreate(path, out int error);
+        if (handle.IsInvalid)
+        {
+            handle.Dispose();
+            bool folder = LinuxFiles.TryStatus(path, out var named, out _) && named.Kind == FileKind.Directory;
+            odd = !folder && error != LinuxFiles.NoSuchFile && GuardedFile.Exists(path);
+            problem = folder ? "a folder is in the place of " + path : "can't open " + path + ": " + LinuxFiles.Message(error);
+            return LockResult.Unwritable;
+        }
+        if (!LinuxFiles.TryStatus(handle, out var status, out error) || status.Kind != FileKind.Regular)
+        {
+            handle.Dispose();
+            odd = true;
+            problem = path + " is not a file";
+            return LockResult.Unwritable;
+        }
+        // a process being started elsewhere in this program holds a copy of every descriptor until it runs its
+        // own program: a lock that is busy for a moment is not yet another copy of the game
+        error = LinuxFiles.TryLock(handle);
+        for (long until = Environment.TickCount64 + BusyPatienceMs; error == LinuxFiles.WouldBlock && Environment.TickCount64 < until;)
+        {
+            Thread.Sleep(10);
+            error = LinuxFiles.TryLock(handle);
+        }
+        if (error == LinuxFiles.WouldBlock)
+        {
+            handle.Dispose();
+            problem = "locked by another process";
+            return LockResult.HeldByOther;
+        }
+        // any other failure means the file system has no locks to give: go on without one
+        _handle = handle;
+        _path = path;
+        return LockResult.Taken;
+    }
+
+    /// <summary>True while the file at the lock's path is the very file locked: not deleted, not replaced, its folder not moved.</summary>
+    public bool IsStillInPlace()
+    {
+        if (_handle == null || _path == null) return IsHeld;
+        if (!LinuxFiles.TryStatus(_handle, out var held, out _)) return false;
+        return LinuxFiles.TryStatus(_path, out var named, out _) && named.Device == held.Device && named.Inode == held.Inode;
+    }
+
+    /// <summary>
+    /// Keeps other copies' saves out of the folder for the length of one save (a flock on the folder itself, which a
+    /// deleted lock file or a replaced folder does not lose), so two copies that both save never interleave their
+    /// check of the file and their rename. Waits for another copy's save at most <paramref name="wait"/>; dispose
+    /// the result to let others in. Null where there is nothing to lock.
+    /// </summary>
+    public static IDisposable? HoldSaves(string folder, TimeSpan wait)
+    {
+        if (!LinuxFiles.Supported) return null;
+        var handle = LinuxFiles.OpenDirectory(folder, out _);
+        if (handle.IsInvalid)
+        {
+            handle.Dispose();
+            return null;
+        }
+        long until = Environment.TickCount64 + (long)wait.TotalMilliseconds;
+        while (LinuxFiles.TryLock(handle) == LinuxFiles.WouldBlock && Environment.TickCount64 < until) Thread.Sleep(5);
+        return handle;
     }
 
     // EWOULDBLOCK from flock (Linux 11, macOS 35); ERROR_SHARING_VIOLATION / ERROR_LOCK_VIOLATION on Windows.
@@ -44,7 +137,10 @@ internal sealed class FolderLock : IDisposable
 
     public void Dispose()
     {
+        _handle?.Dispose();
+        _handle = null;
         _stream?.Dispose();
         _stream = null;
+        _path = null;
     }
 }

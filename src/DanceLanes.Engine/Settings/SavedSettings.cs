@@ -1,34 +1,46 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Files;
 
 namespace DanceLanes.Engine.Settings;
 
 /// <summary>
 /// The game's persistent store of 32-bit ints and floats under text keys (two separate maps; an absent
-/// key reads 0). Reads and writes are in memory; the maps are written behind to "settings.json" in the
-/// data folder: at most once a second while dirty (<see cref="Tick"/>), and on <see cref="Flush"/>
-/// (scene load, exit). Problems with the files never stop the game; they cost one log line each.
+/// key reads 0). Reads and writes are in memory; the changes are written behind to "settings.json" in the
+/// data folder by a background writer (<see cref="SettingsWriter"/>): the frame thread only copies the values
+/// changed since the last hand-over, at most once a second while dirty (<see cref="Tick"/>), and on
+/// <see cref="Flush"/> (scene load, exit), which waits for the save to finish. Problems with the files never stop
+/// the game; they cost one log line each; at exit, changes that could not be saved are named in one error line
+/// and <see cref="LostAtExit"/> is set.
 /// </summary>
 public sealed class SavedSettings : IDisposable
 {
     private const double WriteInterval = 1.0;
     private const double Epsilon = 1e-9;
 
+    /// <summary>How long a scene load or the exit waits for a save; a save that takes longer goes on behind.</summary>
+    private static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(5);
+
     /// <summary>Room for the keys a saved game holds, so a key's first write in play does not grow the tables.</summary>
     private const int InitialKeys = 128;
+
+    /// <summary>The most keys the exit's error line names.</summary>
+    private const int KeysNamed = 12;
 
     private readonly Log _log;
     private readonly Dictionary<string, int> _ints = new(InitialKeys, StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(InitialKeys, StringComparer.Ordinal);
+    private readonly HashSet<string> _changedInts = new(InitialKeys, StringComparer.Ordinal);
+    private readonly HashSet<string> _changedFloats = new(InitialKeys, StringComparer.Ordinal);
     private readonly SettingsStorage? _storage;
-    private readonly SettingsFile _file = new();
     private readonly FolderLock _lock = new();
+    private SettingsWriter? _writer;
 
     private bool _loaded;
     private bool _disposed;
     private bool _otherCopy;
-    private bool _unwritableWarned;
-    private bool _damagedMainPending;
+    private bool _changed;
     private double _lastNow = double.NegativeInfinity;
     private double _lastAttempt = double.NegativeInfinity;
 
@@ -43,13 +55,23 @@ public sealed class SavedSettings : IDisposable
     public string? FilePath => _storage?.MainPath;
 
     /// <summary>False when memory only, after <see cref="Dispose"/>, or when another copy of the game holds the folder.</summary>
-    public bool CanSave => _storage != null && !_otherCopy && !_disposed;
+    public bool CanSave => _storage != null && !_otherCopy && !_disposed && _writer?.OtherCopy != true;
 
     /// <summary>True while some write has not reached the file.</summary>
-    public bool IsDirty { get; private set; }
+    public bool IsDirty => _changed || (_writer != null && (_writer.Busy || _writer.Failed));
 
     /// <summary>Successful file writes.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => _writer?.WriteCount ?? 0;
+
+    /// <summary>Set by <see cref="Dispose"/> when changes could not be saved (they are named in an error line).</summary>
+    public bool LostAtExit { get; private set; }
+
+    /// <summary>Test seam: called after each step of every save; what it throws fails the save there.</summary>
+    internal Action<SaveStep>? StepHook
+    {
+        get => _storage?.StepHook;
+        set { if (_storage != null) _storage.StepHook = value; }
+    }
 
     public IEnumerable<string> IntKeys => _ints.Keys;
     public IEnumerable<string> FloatKeys => _floats.Keys;
@@ -66,7 +88,8 @@ public sealed class SavedSettings : IDisposable
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_ints, key, out bool exists);
         if (exists && slot == value) return;
         slot = value;
-        IsDirty = true;
+        _changedInts.Add(key);
+        _changed = true;
     }
 
     public void writeFloat(string key, float value)
@@ -74,88 +97,150 @@ public sealed class SavedSettings : IDisposable
         ref float slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_floats, key, out bool exists);
         if (exists && BitConverter.SingleToUInt32Bits(slot) == BitConverter.SingleToUInt32Bits(value)) return;
         slot = value;
-        IsDirty = true;
+        _changedFloats.Add(key);
+        _changed = true;
     }
 
-    /// <summary>Takes the folder's lock and reads the file, falling back to the backup or an empty store.</summary>
+    /// <summary>Takes the folder's lock, reads the file (falling back to the backup or an empty store) and starts the writer.</summary>
     public void Load()
     {
         if (_storage == null || _loaded || _disposed) return;
         _loaded = true;
-        if (TakeLock()) _storage.DeleteLeftoverTemp();
-        ReadFiles(_storage);
+        bool warned = false;
+        switch (_lock.TryTake(_storage.Folder, out string? problem, out string? aside))
+        {
+            case LockResult.Taken:
+                if (aside != null)
+                    _log.Warning("Something other than a file was in the place of the lock file; kept it as " + aside + ".");
+                _storage.DeleteLeftoverTemps();
+                break;
+            case LockResult.HeldByOther:
+                _otherCopy = true;
+                _log.Warning("Another copy of the game is using the data folder " + _storage.Folder
+                    + "; this copy will not save its progress.");
+                break;
+            default:
+                warned = true;
+                _log.Warning("Settings can't be saved in " + _storage.Folder + " (" + problem
+                    + "); playing on in memory and retrying.");
+                break;
+        }
+        var mainBytes = ReadFiles(_storage, out bool damagedLeft);
+        if (_otherCopy) return;
+        _writer = new SettingsWriter(_storage, _lock, _ints, _floats, mainBytes, new SettingsWriter.LoadState(warned, damagedLeft));
+        _writer.Start();
     }
 
-    /// <summary>Write-behind: writes if dirty and at least a second has passed since the last attempt.</summary>
+    /// <summary>Write-behind: hands the changes to the writer if there are any and a second has passed since the last attempt.</summary>
     public void Tick(double nowSeconds)
     {
         _lastNow = nowSeconds;
-        if (!IsDirty || !CanSave) return;
-        if (nowSeconds - _lastAttempt < WriteInterval - Epsilon) return;
+        var writer = _writer;
+        if (writer == null) return;
+        writer.DrainLines(_log);
+        if (!_changed && !writer.Failed) return;
+        if (!CanSave || nowSeconds - _lastAttempt < WriteInterval - Epsilon) return;
         _lastAttempt = nowSeconds;
-        TrySave();
+        HandOver(writer);
     }
 
-    /// <summary>Writes now if dirty.</summary>
+    /// <summary>Saves now if anything changed, and waits for the save to finish.</summary>
     public void Flush()
     {
-        if (!IsDirty || !CanSave) return;
-        _lastAttempt = _lastNow;
-        TrySave();
+        var writer = _writer;
+        if (writer == null || !CanSave) return;
+        if (_changed || writer.Failed)
+        {
+            _lastAttempt = _lastNow;
+            writer.WaitFor(HandOver(writer), SaveWait);
+        }
+        else if (writer.Busy)
+        {
+            WaitForWrites();
+        }
+        writer.DrainLines(_log);
     }
 
-    /// <summary>Flushes and releases the folder.</summary>
+    /// <summary>Waits until every change handed over so far has been saved, or has failed to be.</summary>
+    public void WaitForWrites()
+    {
+        var writer = _writer;
+        if (writer == null) return;
+        writer.WaitFor(writer.HandOverCount, SaveWait);
+        writer.DrainLines(_log);
+    }
+
+    /// <summary>Saves what is left, waits for it, and releases the folder; names what could not be saved.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         Flush();
+        var writer = _writer;
+        if (writer != null)
+        {
+            writer.Stop(SaveWait);
+            writer.DrainLines(_log);
+            if (CanSave && IsDirty) ReportLost(writer);
+        }
         _disposed = true;
         _lock.Dispose();
         _file.Dispose();
     }
 
-    private bool TakeLock()
+    private long HandOver(SettingsWriter writer)
     {
-        var storage = _storage!;
-        switch (_lock.TryTake(storage.Folder, out string? problem))
-        {
-            case LockResult.Taken:
-                return true;
-            case LockResult.HeldByOther:
-                _otherCopy = true;
-                _log.Warning("Another copy of the game is using the data folder " + storage.Folder
-                    + "; this copy will not save its progress.");
-                return false;
-            default:
-                WarnUnwritable(problem);
-                return false;
-        }
+        long number = writer.HandOver(_changedInts, _ints, _changedFloats, _floats);
+        _changedInts.Clear();
+        _changedFloats.Clear();
+        _changed = false;
+        return number;
     }
 
-    private void ReadFiles(SettingsStorage storage)
+    private void ReportLost(SettingsWriter writer)
     {
-        var main = SettingsStorage.TryRead(storage.MainPath, _ints, _floats, out string? mainProblem);
-        if (main == ReadOutcome.Read) return;
+        LostAtExit = true;
+        var keys = writer.Unsaved(out string? problem);
+        foreach (string key in _changedInts) if (!keys.Contains(key)) keys.Add(key);
+        foreach (string key in _changedFloats) if (!keys.Contains(key)) keys.Add(key);
+        string named = string.Join(", ", keys.Count > KeysNamed ? keys.GetRange(0, KeysNamed) : keys)
+            + (keys.Count > KeysNamed ? " and " + (keys.Count - KeysNamed).ToString(CultureInfo.InvariantCulture) + " more" : "");
+        string why = writer.Busy ? "the save did not finish in time" : problem ?? "the save failed";
+        _log.Error("Settings not saved: " + keys.Count.ToString(CultureInfo.InvariantCulture) + " changed values (" + named
+            + ") could not be written to " + _storage!.MainPath + " (" + why + ").");
+    }
+
+    /// <summary>Reads the main file or else the backup; returns the main file's bytes when it was taken.</summary>
+    private byte[]? ReadFiles(SettingsStorage storage, out bool damagedLeftInPlace)
+    {
+        damagedLeftInPlace = false;
+        var main = SettingsStorage.TryRead(storage.MainPath, _ints, _floats, out string? mainProblem, out byte[]? mainBytes);
+        if (main == ReadOutcome.Read) return mainBytes;
 
         bool own = _lock.IsHeld;
         string? aside = null;
         if (main == ReadOutcome.Damaged)
         {
-            if (own) aside = SettingsStorage.KeepAside(storage.MainPath);
-            _damagedMainPending = aside == null;
+            if (own) aside = GuardedFile.KeepAside(storage.MainPath);
+            damagedLeftInPlace = aside == null;
         }
 
         var backup = SettingsStorage.TryRead(storage.BackupPath, _ints, _floats, out string? backupProblem);
+        string? backupAside = null;
         if (backup == ReadOutcome.Read)
         {
             // Rewrite the main file from the backup at the next write-behind.
-            IsDirty = true;
+            foreach (string key in _ints.Keys) _changedInts.Add(key);
+            foreach (string key in _floats.Keys) _changedFloats.Add(key);
+            _changed = true;
         }
         else
         {
             _ints.Clear();
             _floats.Clear();
+            // a damaged backup may still hold progress someone can recover: it never gets replaced
+            if (backup == ReadOutcome.Damaged && own) backupAside = GuardedFile.KeepAside(storage.BackupPath);
         }
+        string backupKept = backupAside != null ? "; kept it as " + backupAside : "";
 
         if (main == ReadOutcome.Missing)
         {
@@ -163,67 +248,18 @@ public sealed class SavedSettings : IDisposable
                 _log.Warning("Settings file " + storage.MainPath + " is missing; restored the backup.");
             else if (backup == ReadOutcome.Damaged)
                 _log.Error("Settings file " + storage.MainPath + " is missing and its backup is damaged ("
-                    + backupProblem + "); started with empty settings.");
-            return;
+                    + backupProblem + backupKept + "); started with empty settings.");
+            return null;
         }
 
         string kept = aside != null ? "kept it as " + aside : "left it in place";
         string outcome = backup switch
         {
             ReadOutcome.Read => "restored the backup",
-            ReadOutcome.Damaged => "the backup is damaged too (" + backupProblem + "); started with empty settings",
+            ReadOutcome.Damaged => "the backup is damaged too (" + backupProblem + backupKept + "); started with empty settings",
             _ => "started with empty settings",
         };
         _log.Error("Settings file " + storage.MainPath + " is damaged (" + mainProblem + "); " + kept + "; " + outcome + ".");
-    }
-
-    private void TrySave()
-    {
-        var storage = _storage;
-        if (storage == null || !_loaded || _otherCopy || _disposed) return;
-        if (!_lock.IsHeld)
-        {
-            if (!TakeLock()) return;
-            storage.DeleteLeftoverTemp();
-        }
-        if (_damagedMainPending)
-        {
-            // Never let a damaged file become the backup.
-            if (File.Exists(storage.MainPath) || Directory.Exists(storage.MainPath))
-            {
-                string? aside = SettingsStorage.KeepAside(storage.MainPath);
-                if (aside == null)
-                {
-                    WarnUnwritable("the damaged settings file can't be moved aside");
-                    return;
-                }
-                _log.Info("Kept the damaged settings file as " + aside + ".");
-            }
-            _damagedMainPending = false;
-        }
-        try
-        {
-            storage.WriteAtomically(_file.Serialize(_ints, _floats).Span);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            WarnUnwritable(ex.Message);
-            return;
-        }
-        IsDirty = false;
-        WriteCount++;
-        if (_unwritableWarned)
-        {
-            _unwritableWarned = false;
-            _log.Info("Settings saved to " + storage.MainPath + " again.");
-        }
-    }
-
-    private void WarnUnwritable(string? problem)
-    {
-        if (_unwritableWarned) return;
-        _unwritableWarned = true;
-        _log.Warning("Settings can't be saved in " + _storage!.Folder + " (" + problem
-            + "); playing on in memory and retrying.");
+        return null;
     }
 }

@@ -100,30 +100,30 @@ public class SavedSettingsTests
         using var temp = new TempFolder();
         using var store = SettingsKit.Open(temp.Data);
 
-        store.Tick(10.0);
+        store.TickAndWait(10.0);
         Assert.Equal(0, store.WriteCount);          // nothing to write
         Assert.False(File.Exists(temp.Main));
 
         store.writeInt("score", 2);
-        store.Tick(10.1);
+        store.TickAndWait(10.1);
         Assert.Equal(1, store.WriteCount);          // first dirty tick writes
         Assert.False(store.IsDirty);
 
         store.writeInt("score", 4);
-        store.Tick(10.6);
-        store.Tick(11.0);
+        store.TickAndWait(10.6);
+        store.TickAndWait(11.0);
         Assert.Equal(1, store.WriteCount);
         Assert.True(store.IsDirty);
-        store.Tick(11.1);                           // one second after the last attempt
+        store.TickAndWait(11.1);                           // one second after the last attempt
         Assert.Equal(2, store.WriteCount);
         Assert.Equal(4, SavedOnDisk(temp, "score"));
 
         store.writeInt("score", 4);                 // same value: nothing new to save
         store.writeFloat("especial", 40f);
         store.writeFloat("especial", 40f);
-        store.Tick(20.0);
+        store.TickAndWait(20.0);
         Assert.Equal(3, store.WriteCount);
-        store.Tick(30.0);
+        store.TickAndWait(30.0);
         Assert.Equal(3, store.WriteCount);
 
         store.writeInt("score", 6);
@@ -132,9 +132,9 @@ public class SavedSettingsTests
         Assert.Equal(6, SavedOnDisk(temp, "score"));
 
         store.writeInt("score", 8);
-        store.Tick(30.5);                           // the flush counts as an attempt at 30.0
+        store.TickAndWait(30.5);                           // the flush counts as an attempt at 30.0
         Assert.Equal(4, store.WriteCount);
-        store.Tick(31.0);
+        store.TickAndWait(31.0);
         Assert.Equal(5, store.WriteCount);
     }
 
@@ -145,11 +145,11 @@ public class SavedSettingsTests
         using var store = SettingsKit.Open(temp.Data);
         double now = 0;
         store.writeInt("a", 1);
-        store.Tick(now);
+        store.TickAndWait(now);
         store.writeInt("a", 2);
-        for (int i = 0; i < 59; i++) store.Tick(now += 1.0 / 60.0);
+        for (int i = 0; i < 59; i++) store.TickAndWait(now += 1.0 / 60.0);
         Assert.Equal(1, store.WriteCount);
-        store.Tick(now += 1.0 / 60.0);
+        store.TickAndWait(now += 1.0 / 60.0);
         Assert.Equal(2, store.WriteCount);
     }
 

@@ -44,6 +44,13 @@ internal static class SettingsKit
 
     public static SavedSettings Open(string folder) => Open(folder, new Log());
 
+    /// <summary>A frame's write-behind, then a wait for the background writer: the save it started is done.</summary>
+    public static void TickAndWait(this SavedSettings store, double now)
+    {
+        store.Tick(now);
+        store.WaitForWrites();
+    }
+
     public static int Count(this Log log, LogLevel level)
     {
         int n = 0;

@@ -99,7 +99,7 @@ public class SettingsRecoveryTests
         {
             Assert.Equal(7, store.readInt("kept"));
             Assert.True(store.IsDirty);             // the main file is rewritten from the backup
-            store.Tick(0);
+            store.TickAndWait(0);
             Assert.Equal(1, store.WriteCount);
         }
         Assert.Single(log.Recent);
@@ -139,7 +139,7 @@ public class SettingsRecoveryTests
 
         store.writeInt("block4", 2);
         store.writeFloat("especial", 12.5f);
-        for (int second = 0; second < 5; second++) store.Tick(second);
+        for (int second = 0; second < 5; second++) store.TickAndWait(second);
         store.Flush();
         Assert.Equal(2, store.readInt("block4"));
         Assert.Equal(0, store.WriteCount);
@@ -147,7 +147,7 @@ public class SettingsRecoveryTests
         Assert.Single(log.Recent);
 
         File.Delete(blocker);
-        store.Tick(10);
+        store.TickAndWait(10);
         Assert.Equal(1, store.WriteCount);
         Assert.False(store.IsDirty);
         Assert.Equal(0, log.Count(LogLevel.Error));
@@ -166,20 +166,20 @@ public class SettingsRecoveryTests
         var log = new Log();
         using var store = SettingsKit.Open(temp.Data, log);
         store.writeInt("score", 1);
-        store.Tick(0);
+        store.TickAndWait(0);
         Assert.Equal(1, store.WriteCount);
 
-        Directory.CreateDirectory(temp.Temp);      // the temporary file can't be created
+        store.StepHook = _ => throw new IOException("no space left");   // the temporary file can't be written
         store.writeInt("score", 2);
-        store.Tick(1);
+        store.TickAndWait(1);
         store.writeInt("score", 3);
-        store.Tick(2);
+        store.TickAndWait(2);
         store.Flush();
         Assert.Equal(1, store.WriteCount);
         Assert.Equal(1, log.Count(LogLevel.Warning));
 
-        Directory.Delete(temp.Temp);
-        store.Tick(3);
+        store.StepHook = null;
+        store.TickAndWait(3);
         Assert.Equal(2, store.WriteCount);
         store.Dispose();
         using var reopened = SettingsKit.Open(temp.Data);
@@ -207,7 +207,7 @@ public class SettingsRecoveryTests
 
             Directory.Delete(lockPath);
             store.writeInt("after", 1);
-            store.Tick(0);
+            store.TickAndWait(0);
             Assert.Equal(1, store.WriteCount);
             Assert.Single(temp.DamagedCopies());
         }
