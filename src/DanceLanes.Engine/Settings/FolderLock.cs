@@ -26,9 +26,10 @@ internal sealed class FolderLock : IDisposable
     /// <summary>
     /// Creates the folder if needed and tries to take the lock; <paramref name="problem"/> says why not. Something
     /// other than a file or a folder in the lock's place (a FIFO, a device, a link) holds nothing: it is moved aside,
-    /// and <paramref name="keptAside"/> says where.
+    /// and <paramref name="keptAside"/> says where. A <paramref name="patient"/> caller waits a moment for a lock
+    /// that is busy before it takes it for another copy's.
     /// </summary>
-    public LockResult TryTake(string folder, out string? problem, out string? keptAside)
+    public LockResult TryTake(string folder, out string? problem, out string? keptAside, bool patient = true)
     {
         problem = null;
         keptAside = null;
@@ -43,11 +44,11 @@ internal sealed class FolderLock : IDisposable
                 _path = path;
                 return LockResult.Taken;
             }
-            var result = TakeOnLinux(path, out problem, out bool odd);
+            var result = TakeOnLinux(path, patient, out problem, out bool odd);
             if (odd && GuardedFile.KeepAside(path) is { } aside)
             {
                 keptAside = aside;
-                result = TakeOnLinux(path, out problem, out _);
+                result = TakeOnLinux(path, patient, out problem, out _);
             }
             return result;
         }
@@ -63,7 +64,7 @@ internal sealed class FolderLock : IDisposable
         }
     }
 
-    private LockResult TakeOnLinux(string path, out string? problem, out bool odd)
+    private LockResult TakeOnLinux(string path, bool patient, out string? problem, out bool odd)
     {
         problem = null;
         odd = false;
@@ -86,7 +87,7 @@ internal sealed class FolderLock : IDisposable
         // a process being started elsewhere in this program holds a copy of every descriptor until it runs its
         // own program: a lock that is busy for a moment is not yet another copy of the game
         error = LinuxFiles.TryLock(handle);
-        for (long until = Environment.TickCount64 + BusyPatienceMs; error == LinuxFiles.WouldBlock && Environment.TickCount64 < until;)
+        for (long until = Environment.TickCount64 + (patient ? BusyPatienceMs : 0); error == LinuxFiles.WouldBlock && Environment.TickCount64 < until;)
         {
             Thread.Sleep(10);
             error = LinuxFiles.TryLock(handle);

@@ -66,7 +66,7 @@ public sealed class SavedSettings : IDisposable
     /// <summary>Set by <see cref="Dispose"/> when changes could not be saved (they are named in an error line).</summary>
     public bool LostAtExit { get; private set; }
 
-    /// <summary>Test seam: called after each step of every save; what it throws fails the save there.</summary>
+    /// <summary>Test seam: called before each step of every save (on the writer's thread); what it throws fails the save there.</summary>
     internal Action<SaveStep>? StepHook
     {
         get => _storage?.StepHook;

@@ -6,8 +6,8 @@ namespace DanceLanes.Engine.Settings;
 
 internal enum ReadOutcome { Read, Missing, Damaged }
 
-/// <summary>The steps of one save, in order; a test hook can fail or stop a save at any of them.</summary>
-internal enum SaveStep { TempCreated, TempWritten, TempFlushed, Renamed, FolderFlushed }
+/// <summary>The steps of one save, in order; a test hook runs before each and can fail the save there.</summary>
+internal enum SaveStep { CreateTemp, WriteTemp, FlushTemp, Replace, FlushFolder }
 
 /// <summary>
 /// The files of one data folder: "settings.json" and its backup "settings.json.bak". A save writes a temporary
@@ -31,7 +31,7 @@ internal sealed class SettingsStorage
     public string MainPath { get; }
     public string BackupPath { get; }
 
-    /// <summary>Test seam: called after each step of a save; what it throws ends the save there.</summary>
+    /// <summary>Test seam: called before each step of a save; what it throws ends the save there.</summary>
     public Action<SaveStep>? StepHook { get; set; }
 
     /// <summary>Reads and parses one file; <paramref name="problem"/> says why a damaged file is damaged.</summary>
@@ -66,19 +66,19 @@ internal sealed class SettingsStorage
         bool renamed = false;
         try
         {
+            StepHook?.Invoke(SaveStep.CreateTemp);
             using (var handle = CreateNew(temp))
             {
-                StepHook?.Invoke(SaveStep.TempCreated);
+                StepHook?.Invoke(SaveStep.WriteTemp);
                 RandomAccess.Write(handle, data, 0);
-                StepHook?.Invoke(SaveStep.TempWritten);
+                StepHook?.Invoke(SaveStep.FlushTemp);
                 FlushToDisk(handle, "the new settings file");
-                StepHook?.Invoke(SaveStep.TempFlushed);
             }
+            StepHook?.Invoke(SaveStep.Replace);
             ReplaceMain(temp);
             renamed = true;
-            StepHook?.Invoke(SaveStep.Renamed);
+            StepHook?.Invoke(SaveStep.FlushFolder);
             FlushFolder();
-            StepHook?.Invoke(SaveStep.FolderFlushed);
         }
         catch
         {

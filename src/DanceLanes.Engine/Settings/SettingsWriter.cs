@@ -41,7 +41,7 @@ internal sealed class SettingsWriter
     private volatile bool _otherCopy;
     private int _writeCount;
     private string? _problem;
-    private bool _warned, _everHeld, _sharing, _mergeReported, _goneReported, _damagedMainPending;
+    private bool _warned, _everHeld, _sharing, _mergeReported, _goneReported, _damagedMainPending, _lockRetaken;
     private Thread? _thread;
 
     public SettingsWriter(SettingsStorage storage, FolderLock folderLock, Dictionary<string, int> ints,
@@ -253,14 +253,12 @@ internal sealed class SettingsWriter
         if (_lock.IsHeld && _lock.IsStillInPlace()) return true;
         bool lost = _lock.IsHeld;
         _lock.Dispose();
-        switch (_lock.TryTake(_storage.Folder, out string? problem, out string? aside))
+        switch (_lock.TryTake(_storage.Folder, out string? problem, out string? aside, patient: !_sharing))
         {
             case LockResult.Taken:
                 if (aside != null)
                     Queue(LogLevel.Warning, "Something other than a file was in the place of the lock file; kept it as " + aside + ".");
-                if (lost)
-                    Queue(LogLevel.Warning, "The settings lock in " + _storage.Folder
-                        + " was deleted or its folder replaced while the game ran; took it again.");
+                _lockRetaken = lost;
                 _sharing = false;
                 if (!_everHeld)
                 {
@@ -295,15 +293,22 @@ internal sealed class SettingsWriter
     private bool TakeInTheFile()
     {
         var read = GuardedFile.Read(_storage.MainPath, SettingsFile.MaxBytes);
-        if (read.Status == GuardedReadStatus.Missing)
+        bool retaken = _lockRetaken;
+        _lockRetaken = false;
+        if (read.Status == GuardedReadStatus.Missing && _lastBytes != null)
         {
-            if (_lastBytes != null && !_goneReported)
+            if (!_goneReported)
             {
                 _goneReported = true;
-                Queue(LogLevel.Warning, "Settings file " + _storage.MainPath + " was gone (deleted, or its folder); writing it again.");
+                Queue(LogLevel.Warning, "Settings file " + _storage.MainPath
+                    + " was gone (deleted, or its folder deleted or replaced) while the game ran; writing it again.");
             }
             return true;
         }
+        if (retaken)
+            Queue(LogLevel.Warning, "The settings lock in " + _storage.Folder
+                + " was deleted or its folder replaced while the game ran; took it again.");
+        if (read.Status == GuardedReadStatus.Missing) return true;
         if (read.IsRead && _lastBytes != null && read.Data.AsSpan().SequenceEqual(_lastBytes)) return true;
 
         string? problem = read.Problem;

@@ -1,0 +1,177 @@
+using System.Text;
+using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Settings;
+
+namespace DanceLanes.Engine.Tests.Settings;
+
+/// <summary>
+/// Whatever happens to the folder's lock, two stores never save over each other's progress unseen: each save keeps
+/// the other's values it did not change itself, and says once that it does.
+/// </summary>
+public class SharedFolderTests
+{
+    public static TheoryData<string> LockLosses() => new() { "lock deleted", "folder replaced" };
+
+    [Theory]
+    [MemberData(nameof(LockLosses))]
+    public void Two_stores_that_both_think_they_hold_the_folder_keep_each_others_progress(string loss)
+    {
+        using var temp = new TempFolder();
+        var logA = new Log();
+        var a = SettingsKit.Open(temp.Data, logA);
+        a.writeInt("high_ama1", 100);
+        a.writeInt("music", 1);
+        a.Flush();
+
+        if (loss == "lock deleted") File.Delete(Path.Combine(temp.Data, FolderLock.FileName));
+        else
+        {
+            Directory.Move(temp.Data, temp.Data + ".old");
+            Directory.CreateDirectory(temp.Data);
+            File.Copy(Path.Combine(temp.Data + ".old", SettingsStorage.FileName), temp.Main);
+        }
+        var logB = new Log();
+        var b = SettingsKit.Open(temp.Data, logB);
+        Assert.True(b.CanSave);
+        Assert.Equal(100, b.readInt("high_ama1"));
+
+        // each plays its own song, in turns
+        for (int round = 1; round <= 3; round++)
+        {
+            a.writeInt("high_ama1", 100 + round);
+            a.writeInt("music", 1);
+            a.Flush();
+            b.writeInt("high_exp5", 500 + round);
+            b.writeInt("music", 5);
+            b.Flush();
+        }
+        a.writeInt("block2", 2);
+        a.Dispose();
+        b.Dispose();
+
+        using var final = SettingsKit.Open(temp.Data);
+        Assert.Equal(103, final.readInt("high_ama1"));
+        Assert.Equal(503, final.readInt("high_exp5"));
+        Assert.Equal(2, final.readInt("block2"));
+        Assert.Equal(5, final.readInt("music"));             // the later change of a key both changed wins
+        Assert.False(a.LostAtExit || b.LostAtExit);
+
+        // each says once what it found, and nothing else
+        Assert.Equal(LogLevel.Warning, Assert.Single(logA.Recent, l => l.Text.Contains("Another copy of the game took the data folder")).Level);
+        Assert.Single(logA.Recent, l => l.Text.Contains("was changed by someone else"));
+        Assert.Single(logB.Recent, l => l.Text.Contains("was changed by someone else"));
+        Assert.Equal(2, logA.Recent.Count);
+        Assert.Single(logB.Recent);
+        if (loss == "folder replaced") Directory.Delete(temp.Data + ".old", recursive: true);
+    }
+
+    [Fact]
+    public void A_file_rewritten_by_another_program_keeps_its_values_and_ours()
+    {
+        using var temp = new TempFolder();
+        var log = new Log();
+        using var store = SettingsKit.Open(temp.Data, log);
+        store.writeInt("high_ama1", 100);
+        store.writeInt("block2", 2);
+        store.Flush();
+
+        // an editor puts a new value in, and one of its own
+        File.WriteAllText(temp.Main, "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"high_ama1\":100,\"block2\":2,\"block9\":2},\"floats\":{\"x\":1.5}}");
+        store.writeInt("high_ama1", 150);
+        store.Flush();
+
+        using var reopened = SettingsKit.Open(temp.Data);
+        Assert.Equal(150, reopened.readInt("high_ama1"));
+        Assert.Equal(2, reopened.readInt("block9"));
+        Assert.Equal(1.5f, reopened.readFloat("x"));
+        Assert.Single(log.Recent);
+    }
+
+    [Fact]
+    public void A_data_folder_deleted_in_play_is_made_again_with_everything_in_it_and_one_warning()
+    {
+        using var temp = new TempFolder();
+        var log = new Log();
+        var store = SettingsKit.Open(temp.Data, log);
+        store.writeInt("block2", 2);
+        store.Flush();
+        Directory.Delete(temp.Data, recursive: true);
+
+        store.writeInt("high_ama1", 300);
+        store.TickAndWait(5);
+        store.writeInt("high_ama1", 320);
+        store.TickAndWait(10);
+        store.Dispose();
+
+        Assert.False(store.LostAtExit);
+        var line = Assert.Single(log.Recent);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("was gone", line.Text);
+        using var reopened = SettingsKit.Open(temp.Data);
+        Assert.Equal(2, reopened.readInt("block2"));
+        Assert.Equal(320, reopened.readInt("high_ama1"));
+    }
+
+    [Fact]
+    public void A_damaged_backup_is_kept_aside_so_no_later_save_replaces_it()
+    {
+        using var temp = new TempFolder();
+        SettingsKit.WriteMainAndBackup(temp.Data, 7);
+        File.WriteAllText(temp.Main, "{ damaged");
+        byte[] backup = Encoding.UTF8.GetBytes("{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"high_ama1\":9"); // cut short
+        File.WriteAllBytes(temp.Backup, backup);
+
+        var log = new Log();
+        using (var store = SettingsKit.Open(temp.Data, log))
+        {
+            var line = Assert.Single(log.Recent);
+            Assert.Contains("the backup is damaged too", line.Text);
+            Assert.Contains("kept it as " + temp.Backup + ".damaged-", line.Text);
+            for (int i = 0; i < 3; i++)
+            {
+                store.writeInt("score", i);
+                store.Flush();
+            }
+        }
+        string kept = Assert.Single(Directory.GetFiles(temp.Data, "settings.json.bak.damaged-*"));
+        Assert.Equal(backup, File.ReadAllBytes(kept));
+        Assert.Single(Directory.GetFiles(temp.Data, "settings.json.damaged-*"));
+    }
+
+    [Fact]
+    public void Steady_play_with_a_data_folder_hands_over_its_changes_without_allocating()
+    {
+        using var temp = new TempFolder();
+        double wall = 0;
+        using var engine = new GameEngine(new EngineOptions { SettingsFolder = temp.Data, WallClock = () => wall });
+        engine.Scenes.Register("test", _ => { });
+        engine.Scenes.LoadNow("test");
+        string[] keys = ["life", "score", "combo", "high_ama1", "pop_ama1"];
+        foreach (string key in keys) engine.Settings.writeInt(key, 0);
+        engine.Settings.writeFloat("especial", 40f);
+
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                foreach (string key in keys) engine.Settings.writeInt(key, engine.Settings.readInt(key) + 1);
+                engine.Settings.writeFloat("especial", engine.Settings.readFloat("especial") - 0.5f);
+                wall += 1.0 / 60.0;
+                engine.Tick(1.0 / 60.0);
+            }
+        }
+        Play(180);
+        engine.Settings.WaitForWrites();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(600);                                            // ten seconds: ten hand-overs
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // hand-overs that come while a save runs are saved together, the latest values winning
+        engine.Settings.Flush();
+        Assert.False(engine.Settings.IsDirty);
+        string text = File.ReadAllText(temp.Main);
+        foreach (string key in keys) Assert.Contains("\"" + key + "\": " + engine.Settings.readInt(key), text);
+    }
+}
