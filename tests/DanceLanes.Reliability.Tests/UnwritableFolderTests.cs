@@ -105,7 +105,9 @@ public class UnwritableFolderTests
         Assert.True(bestDuring > bestBefore, "the song recorded nothing during the outage");
 
         restart();
-        PacedUntil(game, () => game.Engine.Settings.WriteCount > writes, "the store never wrote again");
+        // the writer's lines reach the log at the frame after its save
+        PacedUntil(game, () => game.Engine.Settings.WriteCount > writes && game.Log.Recent.Any(l => l.Text == Again + folder.MainFile + " again."),
+            "the store never wrote again");
         Assert.True(game.Engine.Settings.WriteCount > writes, "the store never wrote again");
         Assert.Contains(game.Log.Recent, l => l.Text == Again + folder.MainFile + " again.");
         Assert.Equal(1, game.Count(LogLevel.Warning));

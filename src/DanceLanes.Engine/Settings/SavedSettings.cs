@@ -178,13 +178,12 @@ public sealed class SavedSettings : IDisposable
         var writer = _writer;
         if (writer != null)
         {
-            writer.Stop(SaveWait);
+            writer.Dispose();
             writer.DrainLines(_log);
             if (CanSave && IsDirty) ReportLost(writer);
         }
         _disposed = true;
         _lock.Dispose();
-        _file.Dispose();
     }
 
     private long HandOver(SettingsWriter writer)

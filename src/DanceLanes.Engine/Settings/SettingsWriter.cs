@@ -11,7 +11,7 @@ namespace DanceLanes.Engine.Settings;
 /// last read or wrote it; if so, the new file keeps the other's values and this store's own changes since its last
 /// save, so two copies of the game never save over each other's progress. Its log lines wait for the frame thread.
 /// </summary>
-internal sealed class SettingsWriter
+internal sealed class SettingsWriter : IDisposable
 {
     /// <summary>How long a save waits for another copy's save in the same folder.</summary>
     private static readonly TimeSpan OtherSaveWait = TimeSpan.FromSeconds(2);
@@ -156,6 +156,9 @@ internal sealed class SettingsWriter
         return keys;
     }
 
+    /// <summary>Ends the thread once the saves handed over are done (or goes on without it after a few seconds).</summary>
+    public void Dispose() => Stop(TimeSpan.FromSeconds(5));
+
     /// <summary>Ends the thread once the saves handed over are done (or after <paramref name="timeout"/>).</summary>
     public void Stop(TimeSpan timeout)
     {
@@ -168,6 +171,18 @@ internal sealed class SettingsWriter
     }
 
     private void Run()
+    {
+        try
+        {
+            SaveUntilStopped();
+        }
+        finally
+        {
+            _file.Dispose();
+        }
+    }
+
+    private void SaveUntilStopped()
     {
         while (true)
         {
