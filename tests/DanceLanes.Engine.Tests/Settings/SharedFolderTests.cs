@@ -143,7 +143,7 @@ public class SharedFolderTests
     {
         using var temp = new TempFolder();
         double wall = 0;
-        using var engine = new GameEngine(new EngineOptions { SettingsFolder = temp.Data, WallClock = () => wall });
+        using var engine = new GameEngine(TestKit.Options with { SettingsFolder = temp.Data, WallClock = () => wall });
         engine.Scenes.Register("test", _ => { });
         engine.Scenes.LoadNow("test");
         string[] keys = ["life", "score", "combo", "high_ama1", "pop_ama1"];
