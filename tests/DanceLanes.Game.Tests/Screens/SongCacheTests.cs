@@ -72,7 +72,7 @@ public sealed class SongCacheTests : IDisposable
 
     private Run Start(Log log, string hash = "synth-a", string? folder = null)
     {
-        var engine = new GameEngine(new EngineOptions { Log = log });
+        var engine = new GameEngine(DanceLanesGame.EngineOptions with { Log = log });
         var asker = engine.CreateObject("asker").AddComponent<Asker>();
         var cache = new SongCache(folder ?? Folder, hash);
         var bank = new SongBank((song, _, _) =>
