@@ -76,6 +76,9 @@ public sealed class SavedSettings : IDisposable
     public IEnumerable<string> IntKeys => _ints.Keys;
     public IEnumerable<string> FloatKeys => _floats.Keys;
 
+    /// <summary>Hears every write as it is asked for, also one that changes nothing (replays digest them).</summary>
+    public IStoreWriteObserver? Observer { get; set; }
+
     public int readInt(string key) => _ints.TryGetValue(key, out int value) ? value : 0;
 
     public float readFloat(string key) => _floats.TryGetValue(key, out float value) ? value : 0f;
@@ -85,6 +88,7 @@ public sealed class SavedSettings : IDisposable
 
     public void writeInt(string key, int value)
     {
+        Observer?.Wrote(key, value);
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_ints, key, out bool exists);
         if (exists && slot == value) return;
         slot = value;
@@ -94,6 +98,7 @@ public sealed class SavedSettings : IDisposable
 
     public void writeFloat(string key, float value)
     {
+        Observer?.Wrote(key, value);
         ref float slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_floats, key, out bool exists);
         if (exists && BitConverter.SingleToUInt32Bits(slot) == BitConverter.SingleToUInt32Bits(value)) return;
         slot = value;
