@@ -107,7 +107,7 @@ public static class Cli
     private static HostOptions ToHostOptions(ParseResult parse, Options o)
     {
         int width = HostOptions.DefaultWidth, height = HostOptions.DefaultHeight;
-        if (parse.GetValue(o.Window) is { } size) HostOptions.TryParseWindowSize(size, out width, out height);
+        if (parse.GetValue(o.Window) is { } size) _ = HostOptions.TryParseWindowSize(size, out width, out height); // checked by the option's validator
         var defaults = new GameOptions();
         return new HostOptions
         {

@@ -7,7 +7,7 @@ public class BackgroundWorkTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     /// <summary>Work that reports halfway, then waits for the test (or its token) before it returns.</summary>
-    private sealed class Gate
+    private sealed class Gate : IDisposable
     {
         public readonly ManualResetEventSlim Halfway = new(), Release = new();
         public volatile bool SawCancellation;
@@ -29,6 +29,12 @@ public class BackgroundWorkTests
             if (Fail) throw new InvalidOperationException("out of notes");
             return 42;
         }
+
+        public void Dispose()
+        {
+            Halfway.Dispose();
+            Release.Dispose();
+        }
     }
 
     /// <summary>Notes the state of a job as its frame hook sees it.</summary>
@@ -43,7 +49,7 @@ public class BackgroundWorkTests
     public void The_outcome_reaches_the_frame_thread_at_the_hand_back_step_before_the_frame_hooks()
     {
         var e = TestKit.NewEngine();
-        var gate = new Gate();
+        using var gate = new Gate();
         var watcher = e.CreateObject("w").AddComponent<Watcher>();
         var job = e.Work.Start(watcher, gate.Work);
         watcher.Job = job;
@@ -66,7 +72,7 @@ public class BackgroundWorkTests
     public void Work_that_throws_is_handed_back_as_failed_with_its_error()
     {
         var e = TestKit.NewEngine();
-        var gate = new Gate { Fail = true };
+        using var gate = new Gate { Fail = true };
         gate.Release.Set();
         var job = e.Work.Start(e.CreateObject("w").AddComponent<Watcher>(), gate.Work);
         Assert.True(e.Work.WaitForWorkers(Patience));
@@ -88,7 +94,7 @@ public class BackgroundWorkTests
     public void Work_is_cancelled_once_the_scene_that_asked_is_gone_unless_a_new_waiter_took_it(bool takeOver, JobState end)
     {
         var e = TestKit.NewEngine();
-        var gate = new Gate();
+        using var gate = new Gate();
         var job = e.Work.Start(e.CreateObject("asker").AddComponent<Watcher>(), gate.Work);
         e.Scenes.Register("next", en => { if (takeOver) en.CreateObject("heir").Add(new TakeOver { Job = job }); });
         Assert.True(gate.Halfway.Wait(Patience));
@@ -111,7 +117,7 @@ public class BackgroundWorkTests
     {
         var e = TestKit.NewEngine();
         e.Scenes.Register("next", _ => { });
-        var gate = new Gate();
+        using var gate = new Gate();
         var job = e.Work.Start(null, gate.Work);
         Assert.True(gate.Halfway.Wait(Patience));
         e.Scenes.Load("next");

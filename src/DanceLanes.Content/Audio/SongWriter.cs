@@ -189,10 +189,10 @@ internal sealed class SongWriter
         _ => 0.75f,
     };
 
-    private bool IsFillBar(Block b, int barInBlock) =>
+    private static bool IsFillBar(Block b, int barInBlock) =>
         barInBlock == b.Bars - 1 && b.Kind is Sec.Verse or Sec.Chorus && (b.Index % 2 == 1 || b.LastOfRun);
 
-    private float Brightness(Block b, int barInBlock, float stepInBar)
+    private static float Brightness(Block b, int barInBlock, float stepInBar)
     {
         var k = (barInBlock + stepInBar / 16f) / b.Bars;
         return b.Kind switch

@@ -24,8 +24,6 @@ public sealed class FrameClock
     /// <summary>Fixed steps run so far.</summary>
     public long FixedSteps { get; internal set; }
 
-    public double FixedDeltaTime => FixedStep;
-
     /// <summary>Frame time as a float, as hooks use it.</summary>
     public float DeltaTimeF => (float)DeltaTime;
 

@@ -258,14 +258,14 @@ public static class GameplayScene
         return new Lanes(targets, controls);
     }
 
-    private static LaneTarget Target(GameEngine engine, GameplayLook look, SceneObject parent, int lane)
+    private static FullLaneTarget Target(GameEngine engine, GameplayLook look, SceneObject parent, int lane)
     {
         string colour = LaneNames[lane];
         var o = engine.CreateObject("but" + colour, parent);
         o.Tag = TargetTags[lane];
         o.LocalPosition = new Vector3(LaneX[lane], TargetY, 0);
         o.AddComponent<BoxCollider2D>().Size = TargetBox;
-        LaneTarget target = lane switch
+        FullLaneTarget target = lane switch
         {
             0 => o.AddComponent<butverde>(),
             1 => o.AddComponent<butvermelho>(),
@@ -295,12 +295,12 @@ public static class GameplayScene
         burst.Additive = true;
         burst.SortOrder = SortPress;
         effect.SetActive(false);
-        ((FullLaneTarget)target).efeito = effect;
+        target.efeito = effect;
         GameplayAccess.TargetShape(engine, look, ring, lane, SortTargets + 1);
         return target;
     }
 
-    private static Control LaneControl(GameEngine engine, SceneObject parent, int lane, LaneTarget target)
+    private static Button LaneControl(GameEngine engine, SceneObject parent, int lane, LaneTarget target)
     {
         var o = engine.CreateObject("toque_" + LaneNames[lane], parent);
         o.LocalPosition = new Vector3(LaneX[lane], TargetY, 0);
@@ -497,45 +497,57 @@ public static class GameplayScene
     private static AnimationClip EmptyClip(string name, bool loop) => new(name, 1f, loop, Array.Empty<AnimationTrack>());
 
     /// <summary>"b1": the target ring swells and settles.</summary>
-    private static AnimationClip PulseClip() => new("b1", PulseLength, false, new[]
+    private static AnimationClip PulseClip()
     {
-        new AnimationTrack("", AnimatedProperty.ScaleX, new[] { 0f, 0.06f, PulseLength }, new[] { 1f, 1.18f, 1f }),
-        new AnimationTrack("", AnimatedProperty.ScaleY, new[] { 0f, 0.06f, PulseLength }, new[] { 1f, 1.18f, 1f }),
-    });
+        float[] times = { 0f, 0.06f, PulseLength }, scale = { 1f, 1.18f, 1f };
+        return new("b1", PulseLength, false, ScaleTracks(times, scale));
+    }
 
-    private static AnimationClip RestClip() => new("rest", 1f, true, new[]
+    private static AnimationClip RestClip()
     {
-        new AnimationTrack("", AnimatedProperty.ScaleX, new[] { 0f }, new[] { 1f }),
-        new AnimationTrack("", AnimatedProperty.ScaleY, new[] { 0f }, new[] { 1f }),
-    });
+        float[] times = { 0f }, scale = { 1f };
+        return new("rest", 1f, true, ScaleTracks(times, scale));
+    }
 
     /// <summary>A countdown picture pops in.</summary>
-    private static AnimationClip CountClip() => new("count", 1f, false, new[]
+    private static AnimationClip CountClip()
     {
-        new AnimationTrack("", AnimatedProperty.ScaleX, new[] { 0f, 0.12f, 0.3f }, new[] { 0.4f, 1.15f, 1f }),
-        new AnimationTrack("", AnimatedProperty.ScaleY, new[] { 0f, 0.12f, 0.3f }, new[] { 0.4f, 1.15f, 1f }),
-        new AnimationTrack("", AnimatedProperty.Alpha, new[] { 0f, 0.1f, 0.75f, 1f }, new[] { 0f, 1f, 1f, 0.2f }),
-    });
+        float[] times = { 0f, 0.12f, 0.3f }, scale = { 0.4f, 1.15f, 1f };
+        float[] alphaTimes = { 0f, 0.1f, 0.75f, 1f }, alpha = { 0f, 1f, 1f, 0.2f };
+        var tracks = ScaleTracks(times, scale);
+        return new("count", 1f, false, new[] { tracks[0], tracks[1], new AnimationTrack("", AnimatedProperty.Alpha, alphaTimes, alpha) });
+    }
 
     /// <summary>The combo banner breathes.</summary>
-    private static AnimationClip BannerClip() => new("pulse", 0.8f, true, new[]
+    private static AnimationClip BannerClip()
     {
-        new AnimationTrack("", AnimatedProperty.ScaleX, new[] { 0f, 0.4f, 0.8f }, new[] { 1f, 1.06f, 1f }),
-        new AnimationTrack("", AnimatedProperty.ScaleY, new[] { 0f, 0.4f, 0.8f }, new[] { 1f, 1.06f, 1f }),
-    });
+        float[] times = { 0f, 0.4f, 0.8f }, scale = { 1f, 1.06f, 1f };
+        return new("pulse", 0.8f, true, ScaleTracks(times, scale));
+    }
 
     /// <summary>The special burst turns and swells.</summary>
-    private static AnimationClip SpecialClip() => new("especial", 2f, true, new[]
+    private static AnimationClip SpecialClip()
     {
-        new AnimationTrack("", AnimatedProperty.Rotation, new[] { 0f, 2f }, new[] { 0f, -45f }, smooth: false),
-        new AnimationTrack("", AnimatedProperty.ScaleX, new[] { 0f, 1f, 2f }, new[] { 0.9f, 1.08f, 0.9f }),
-        new AnimationTrack("", AnimatedProperty.ScaleY, new[] { 0f, 1f, 2f }, new[] { 0.9f, 1.08f, 0.9f }),
-    });
+        float[] turnTimes = { 0f, 2f }, angles = { 0f, -45f };
+        float[] times = { 0f, 1f, 2f }, scale = { 0.9f, 1.08f, 0.9f };
+        var tracks = ScaleTracks(times, scale);
+        return new("especial", 2f, true, new[]
+        {
+            new AnimationTrack("", AnimatedProperty.Rotation, turnTimes, angles, smooth: false), tracks[0], tracks[1],
+        });
+    }
 
     /// <summary>"time1": the clock beats in the last seconds.</summary>
-    private static AnimationClip TimeWarningClip() => new("time1", 1f, true, new[]
+    private static AnimationClip TimeWarningClip()
     {
-        new AnimationTrack("", AnimatedProperty.ScaleX, new[] { 0f, 0.12f, 0.5f, 1f }, new[] { 1f, 1.22f, 1f, 1f }),
-        new AnimationTrack("", AnimatedProperty.ScaleY, new[] { 0f, 0.12f, 0.5f, 1f }, new[] { 1f, 1.22f, 1f, 1f }),
-    });
+        float[] times = { 0f, 0.12f, 0.5f, 1f }, scale = { 1f, 1.22f, 1f, 1f };
+        return new("time1", 1f, true, ScaleTracks(times, scale));
+    }
+
+    /// <summary>Scale tracks on X and Y of the object itself, with these keys (each track its own copy).</summary>
+    private static AnimationTrack[] ScaleTracks(float[] times, float[] scale) => new[]
+    {
+        new AnimationTrack("", AnimatedProperty.ScaleX, times, scale),
+        new AnimationTrack("", AnimatedProperty.ScaleY, (float[])times.Clone(), (float[])scale.Clone()),
+    };
 }

@@ -11,7 +11,7 @@ public class KeyBindingTests
 {
     private static GameplayHarness Song() => new(before: KeyBindings.Install);
 
-    private static Control LaneControl(GameplayHarness h, string colour) => h.Object("toque_" + colour).GetComponent<Button>()!;
+    private static Button LaneControl(GameplayHarness h, string colour) => h.Object("toque_" + colour).GetComponent<Button>()!;
 
     private static void Tap(GameplayHarness h, Key key)
     {

@@ -22,19 +22,25 @@ public class LoadingTests
     }
 
     /// <summary>A song bank whose songs are made only when the test lets them finish.</summary>
-    private sealed class GatedSongs
+    private sealed class GatedSongs : IDisposable
     {
         public readonly ManualResetEventSlim Halfway = new(), Release = new();
         public bool Fail;
 
-        public SongBank Bank() => new((song, progress, _) =>
+        public SongBank Bank() => new((song, progress, cancellation) =>
         {
             progress?.Invoke(0.5f);
             Halfway.Set();
-            Release.Wait(Patience);
+            Release.Wait(Patience, cancellation);
             if (Fail) throw new InvalidOperationException("no synthesiser");
             return new AudioClip("musica" + song, new float[2]);
         });
+
+        public void Dispose()
+        {
+            Halfway.Dispose();
+            Release.Dispose();
+        }
     }
 
     [Fact]
@@ -54,7 +60,7 @@ public class LoadingTests
     [Fact]
     public void The_bar_follows_the_song_being_made_and_a_made_song_is_not_made_again()
     {
-        var gate = new GatedSongs();
+        using var gate = new GatedSongs();
         var bank = gate.Bank();
         var (e, asked) = Loading(2, bank);
         var screen = e.FindComponent<LoadingScreen>()!;
@@ -78,7 +84,7 @@ public class LoadingTests
     [Fact]
     public void A_song_that_cannot_be_made_is_logged_and_play_goes_on()
     {
-        var gate = new GatedSongs { Fail = true };
+        using var gate = new GatedSongs { Fail = true };
         gate.Release.Set();
         var bank = gate.Bank();
         var (e, asked) = Loading(3, bank);
