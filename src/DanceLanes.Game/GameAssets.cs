@@ -45,7 +45,7 @@ public sealed class GameAssets
     public static SongBank SongsFor(string? cacheFolder, Engine.Core.Log log)
     {
         var cache = cacheFolder == null ? null : new SongCache(cacheFolder, SongLibrary.SynthesiserHash);
-        var bank = new SongBank((song, progress, ct) => SongLibrary.Render(song, progress, ct), cache, log);
+        var bank = new SongBank((song, progress, ct) => SongLibrary.Render(song, progress, ct: ct), cache, log);
         try
         {
             cache?.Open();

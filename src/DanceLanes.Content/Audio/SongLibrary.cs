@@ -50,16 +50,16 @@ public static class SongLibrary
     /// all but one, up to eight); the samples do not depend on the number. Safe to call on a background thread;
     /// progress goes from 0 to 1 in small steps; cancelling throws OperationCanceledException.
     /// </summary>
-    public static AudioClip Render(int song, Action<float>? progress = null, CancellationToken ct = default, int workers = 0)
+    public static AudioClip Render(int song, Action<float>? progress = null, int workers = 0, CancellationToken ct = default)
     {
-        var samples = RenderFloat(song, progress, ct, workers, out _);
+        var samples = RenderFloat(song, progress, workers, ct, out _);
         var pcm = ToPcm16(samples);
         progress?.Invoke(1f);
         return new AudioClip(TemplatePath(song), pcm, SampleRate, 2);
     }
 
     /// <summary>The mastered float samples before they are rounded to 16 bits, and the most voices that sounded at once.</summary>
-    internal static float[] RenderFloat(int song, Action<float>? progress, CancellationToken ct, int workers, out int peakVoices)
+    internal static float[] RenderFloat(int song, Action<float>? progress, int workers, CancellationToken ct, out int peakVoices)
     {
         var style = Songs.Get(song);
         ct.ThrowIfCancellationRequested();

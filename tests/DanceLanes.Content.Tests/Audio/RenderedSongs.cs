@@ -20,13 +20,13 @@ public sealed class RenderedSongs
         {
             if (job > SongLibrary.SongCount)
             {
-                RepeatHash = Hashing.Of(SongLibrary.RenderFloat(Repeated, null, CancellationToken.None, 1, out _));
+                RepeatHash = Hashing.Of(SongLibrary.RenderFloat(Repeated, null, 1, CancellationToken.None, out _));
                 return;
             }
             var song = job;
             var progress = new List<float>();
             // one core per song: the songs themselves are made side by side
-            var samples = SongLibrary.RenderFloat(song, progress.Add, CancellationToken.None, 1, out var voices);
+            var samples = SongLibrary.RenderFloat(song, progress.Add, 1, CancellationToken.None, out var voices);
             progress.Add(1f);
             var peak = Loudness.Peak(samples);
             figures[song] = new SongFigures(samples.Length / 2.0 / SongLibrary.SampleRate, SongLibrary.SampleRate, 2, peak,

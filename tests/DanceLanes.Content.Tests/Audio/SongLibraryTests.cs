@@ -82,8 +82,8 @@ public sealed class SongLibraryTests(RenderedSongs rendered)
     [Fact]
     public void A_song_is_16_bit_the_rounded_mastered_mix_and_the_same_on_any_number_of_cores()
     {
-        var one = SongLibrary.RenderFloat(3, null, CancellationToken.None, 1, out var voicesOne);
-        var four = SongLibrary.RenderFloat(3, null, CancellationToken.None, 4, out var voicesFour);
+        var one = SongLibrary.RenderFloat(3, null, 1, CancellationToken.None, out var voicesOne);
+        var four = SongLibrary.RenderFloat(3, null, 4, CancellationToken.None, out var voicesFour);
         Assert.Equal(Hashing.Of(one), Hashing.Of(four));
         Assert.Equal(voicesOne, voicesFour);
         var clip = SongLibrary.Render(3, workers: 3);
@@ -101,7 +101,7 @@ public sealed class SongLibraryTests(RenderedSongs rendered)
         Assert.ThrowsAny<OperationCanceledException>(() => SongLibrary.Render(2, _ =>
         {
             if (++reports == 2) cts.Cancel();
-        }, cts.Token));
+        }, ct: cts.Token));
         Assert.InRange(reports, 2, 3);
     }
 
@@ -111,7 +111,7 @@ public sealed class SongLibraryTests(RenderedSongs rendered)
         using var cts = new CancellationTokenSource();
         cts.Cancel();
         var reports = 0;
-        Assert.ThrowsAny<OperationCanceledException>(() => SongLibrary.Render(9, _ => reports++, cts.Token));
+        Assert.ThrowsAny<OperationCanceledException>(() => SongLibrary.Render(9, _ => reports++, ct: cts.Token));
         Assert.Equal(0, reports);
     }
 
