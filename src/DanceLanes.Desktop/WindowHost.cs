@@ -26,9 +26,7 @@ public static class WindowHost
 
         RaylibTrace.Install(console, options.Verbose);
         using var scratch = ScratchFolder.Enter();
-        using var window = GameWindow.Open(options, sizeGiven, log);
-        if (window == null) return 1;
-
+        // the engine first: the window opens at the size and place the player's options remember
         var audio = new RaylibAudioOutput(log, options.Verbose);
         var textures = new TextureCache();
         var fonts = new FontCache(log);
@@ -36,13 +34,17 @@ public static class WindowHost
         // songs only for a run that can play them: read from the cache, or made into it on several cores
         var songs = audio.Ready ? GameAssets.SongsFor(options.CacheDir, log) : null;
         GameEngine? engine = null;
+        GameWindow? window = null;
         int code = 0;
         try
         {
             engine = GameSetup.Create(options, log, audio, songs);
             FollowVolumes(engine, options, audio);
+            window = GameWindow.Open(options, sizeGiven, log, PlayerOptions.For(engine));
+            if (window == null) return 1;
             if (options.Game.Debug) HonourPauses(log);
             code = Loop(options, window, engine, audio, songs, new SceneDrawer(textures, fonts), quit, log);
+            window.Remember();
         }
         catch (Exception e)
         {
@@ -55,6 +57,7 @@ public static class WindowHost
             audio.Dispose();
             fonts.Dispose();
             textures.Dispose();
+            window?.Dispose();
         }
         return code;
     }

@@ -41,7 +41,7 @@ public class AudioTests(XServer x)
         Assert.True(code == 0, stderr);
         Assert.Contains(applied, stderr);
         // the run's own volume is not saved over the player's
-        Assert.Contains("\"opt_master_volume\":50", File.ReadAllText(data.In("settings.json")));
+        Assert.Matches("\"opt_master_volume\":\\s*50\\b", File.ReadAllText(data.In("settings.json")));
     }
 
     [XvfbFact]
