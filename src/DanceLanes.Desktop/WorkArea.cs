@@ -72,8 +72,7 @@ public static class WorkArea
             {
                 var atom = XInternAtom(display, "_NET_WORKAREA", true);
                 if (atom == IntPtr.Zero) return null;
-                const long anyType = 0;
-                int status = XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 4, false, (IntPtr)anyType,
+                int status = XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 4, false, IntPtr.Zero,
                     out _, out int format, out ulong items, out _, out IntPtr data);
                 if (status != 0 || data == IntPtr.Zero) return null;
                 try
@@ -85,12 +84,12 @@ public static class WorkArea
                 }
                 finally
                 {
-                    XFree(data);
+                    _ = XFree(data);
                 }
             }
             finally
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
             }
         }
     }
