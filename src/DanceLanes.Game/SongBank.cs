@@ -139,7 +139,7 @@ public sealed class SongBank
             if (_backgroundSongNumber != song) _backgroundSong?.Cancel();
         }
         // a free synthesiser is taken at once; a busy one is waited for while the song is still wanted
-        _makeOne.Wait(ct);
+        if (!_makeOne.Wait(0, CancellationToken.None)) _makeOne.Wait(ct);
         try
         {
             // the background may have made it meanwhile
