@@ -37,5 +37,14 @@ public sealed class FrameClock
         return dt;
     }
 
+    /// <summary>Puts the clock where another run's clock was (a replay starts where its song started).</summary>
+    internal void Restore(double time, long frame, long fixedSteps)
+    {
+        Time = time;
+        Frame = frame;
+        FixedSteps = fixedSteps;
+        DeltaTime = 0;
+    }
+
     public bool Reached(double due) => Time >= due - Epsilon;
 }

@@ -45,6 +45,7 @@ public sealed class GameEngine : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Screen = options.Screen;
         Product = options.Product;
+        Seed = options.Seed;
         Log = options.Log ?? new Log();
         Clock = new FrameClock();
         Random = new GameRandom(options.Seed);
@@ -71,6 +72,10 @@ public sealed class GameEngine : IDisposable
     public ScreenSize Screen { get; }
 
     public ProductInfo Product { get; }
+
+    /// <summary>The seed the random source began with.</summary>
+    public ulong Seed { get; }
+
     public FrameClock Clock { get; }
     public GameRandom Random { get; }
     public Log Log { get; }
@@ -92,6 +97,23 @@ public sealed class GameEngine : IDisposable
     /// <summary>True while the game asks play to stand still (a debugging pause honoured by the host).</summary>
     public bool Paused { get; set; }
 
+    /// <summary>Hears every frame time and input event (replays); null records nothing.</summary>
+    public IPlayRecorder? Recorder { get; set; }
+
+    /// <summary>The state the next frames depend on beyond the scene and the store (see <see cref="PlayMoment"/>).</summary>
+    public PlayMoment CaptureMoment() =>
+        new(Clock.Time, Clock.Frame, Clock.FixedSteps, _fixedAccumulator, Random.State, Input.HeldKeys(), Input.PointerPosition);
+
+    /// <summary>Puts back a moment captured in this or another engine, before the first frame that should follow it.</summary>
+    public void RestoreMoment(PlayMoment moment)
+    {
+        ArgumentNullException.ThrowIfNull(moment);
+        Clock.Restore(moment.Time, moment.Frame, moment.FixedSteps);
+        _fixedAccumulator = moment.FixedAccumulator;
+        Random.State = moment.Random;
+        Input.RestoreHeld(moment.HeldKeys, moment.Pointer);
+    }
+
     /// <summary>
     /// Runs one frame of <paramref name="frameSeconds"/> (capped at 0.25 s). The order of a frame:
     /// 1 start hooks, 2 background work handed back, 3 input, 4 fixed steps (hooks, contacts, destructions),
@@ -101,6 +123,7 @@ public sealed class GameEngine : IDisposable
     public void Tick(double frameSeconds)
     {
         if (Paused) frameSeconds = 0;
+        Recorder?.OnFrame(frameSeconds);
         double dt = Clock.BeginFrame(frameSeconds);
 
         RunStartHooks();

@@ -10,6 +10,17 @@ public sealed class GameRandom
 
     public GameRandom(ulong seed) => Reseed(seed);
 
+    /// <summary>The generator's whole state: setting it back makes the same numbers again (replays).</summary>
+    public RandomState State
+    {
+        get => new(_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0) throw new ArgumentException("an all-zero state never moves", nameof(value));
+            (_s0, _s1, _s2, _s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     public void Reseed(ulong seed)
     {
         // splitmix64 spreads the seed over the state
@@ -55,3 +66,6 @@ public sealed class GameRandom
         return min + (max - min) * u;
     }
 }
+
+/// <summary>The four words of a <see cref="GameRandom"/>'s state.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

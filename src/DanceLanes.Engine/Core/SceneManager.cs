@@ -27,6 +27,9 @@ public sealed class SceneManager
     /// <summary>Raised when a load is requested (name), before it takes effect.</summary>
     public event Action<string>? LoadRequested;
 
+    /// <summary>Raised when a load begins, before the current scene is removed: the current scene and the next one's name.</summary>
+    public event Action<Scene, string>? Leaving;
+
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<Scene>? Loaded;
 
@@ -55,6 +58,7 @@ public sealed class SceneManager
             _engine.Log.Error($"Scene '{name}' is not registered");
             return;
         }
+        Leaving?.Invoke(Current, name);
         _engine.UnloadScene(Current);
         Current = new Scene(_engine, name);
         LoadCount++;

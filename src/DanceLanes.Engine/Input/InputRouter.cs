@@ -25,6 +25,23 @@ public sealed class InputRouter
     /// <summary>Keys held down now (after this frame's events).</summary>
     public bool IsDown(Key key) => _down.Contains(key);
 
+    /// <summary>The keys held down, in key order.</summary>
+    public Key[] HeldKeys()
+    {
+        var keys = new Key[_down.Count];
+        _down.CopyTo(keys);
+        Array.Sort(keys);
+        return keys;
+    }
+
+    /// <summary>Sets the held keys and the pointer as another run had them (a replay's start).</summary>
+    internal void RestoreHeld(Key[] keys, Vector2 pointer)
+    {
+        _down.Clear();
+        foreach (var key in keys) _down.Add(key);
+        PointerPosition = pointer;
+    }
+
     /// <summary>Events handled so far, for tests and benchmarks.</summary>
     public long Handled { get; private set; }
 
@@ -76,6 +93,7 @@ public sealed class InputRouter
         while (_queue.TryDequeue(out var e))
         {
             Handled++;
+            _engine.Recorder?.OnInput(e);
             switch (e.Kind)
             {
                 case InputKind.KeyDown:
