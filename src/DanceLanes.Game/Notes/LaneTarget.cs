@@ -1,6 +1,7 @@
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
+using DanceLanes.Game.Judging;
 using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Notes;
@@ -108,6 +109,7 @@ public abstract class FullLaneTarget : LaneTarget, IContactStay2D, IContactExit2
     public SceneObject? player;
 
     private readonly Action _zerar2;
+    private NoteJudge? _judge;
 
     protected FullLaneTarget()
     {
@@ -121,6 +123,7 @@ public abstract class FullLaneTarget : LaneTarget, IContactStay2D, IContactExit2
     {
         base.Start();
         FindDancer();
+        _judge = Engine.Services.TryGet<NoteJudge>();
     }
 
     public override void Update()
@@ -155,6 +158,7 @@ public abstract class FullLaneTarget : LaneTarget, IContactStay2D, IContactExit2
             PressState = 0;
             life -= 10;
             Settings.writeInt(Keys.Life, life);
+            _judge?.EmptyPress();
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
+using DanceLanes.Game.Judging;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.State;
 
@@ -36,6 +37,10 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
     public int idle;
 
     private readonly Action _volt;
+    private NoteJudge? _judge;
+
+    /// <summary>This note's place in the song's <see cref="NoteJudge"/> (−1 until it is followed).</summary>
+    public int JudgeSlot { get; internal set; } = -1;
 
     protected Note()
     {
@@ -44,6 +49,9 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
 
     /// <summary>The tag of this lane's target ("bverde" ...).</summary>
     public abstract string TargetTag { get; }
+
+    /// <summary>The lane: 0 green, 1 red, 2 blue, 3 yellow, 4 orange, 5 pink.</summary>
+    public abstract int Lane { get; }
 
     /// <summary>Multiplies <see cref="speed"/>: 2 for the four main lanes, 1 for orange and pink.</summary>
     public abstract float SpeedFactor { get; }
@@ -54,7 +62,12 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
     /// <summary>The static press state <c>pode</c> of the lane target class of this lane.</summary>
     protected abstract int LanePressState { get; }
 
-    public override void Start() => speed = gerenciador_dance.veloz;
+    public override void Start()
+    {
+        speed = gerenciador_dance.veloz;
+        _judge = Engine.Services.TryGet<NoteJudge>();
+        _judge?.Track(this);
+    }
 
     public void Update()
     {
@@ -86,10 +99,11 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
             idle = 2;
             Settings.writeInt(Keys.Idle, idle);
             StartRoutine(IdleRecovery, _volt);
+            _judge?.Missed(this);
         }
         if (other.Tag == TargetTag && LaneCopy == 2)
         {
-            Hit();
+            Hit(other);
             idle = 0;
             Settings.writeInt(Keys.Idle, idle);
             acert?.Play();
@@ -98,10 +112,10 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
 
     public void OnContactStay2D(SceneObject other)
     {
-        if (other.Tag == TargetTag && LaneCopy == 2) Hit();
+        if (other.Tag == TargetTag && LaneCopy == 2) Hit(other);
     }
 
-    private void Hit()
+    private void Hit(SceneObject target)
     {
         Engine.Destroy(passe);
         score += 2;
@@ -110,6 +124,8 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
         Settings.writeFloat(Keys.Especial, especial);
         combo += 1;
         Settings.writeInt(Keys.Combo, combo);
+        if (_judge != null && passe != null)
+            _judge.Hit(this, passe.WorldPosition.Y, target.WorldPosition.Y, speed * SpeedFactor, combo);
     }
 
     private void volt()

@@ -9,6 +9,7 @@ public sealed class mov : Note
     public int race_verde;
 
     public override string TargetTag => "bverde";
+    public override int Lane => 0;
     public override float SpeedFactor => 2f;
     public override int LaneCopy { get => race_verde; set => race_verde = value; }
     protected override int LanePressState => butverde.pode;
@@ -20,6 +21,7 @@ public sealed class mov2 : Note
     public int race_vermelho;
 
     public override string TargetTag => "bvermelho";
+    public override int Lane => 1;
     public override float SpeedFactor => 2f;
     public override int LaneCopy { get => race_vermelho; set => race_vermelho = value; }
     protected override int LanePressState => butvermelho.pode;
@@ -31,6 +33,7 @@ public sealed class mov3 : Note
     public int race_azul;
 
     public override string TargetTag => "bazul";
+    public override int Lane => 2;
     public override float SpeedFactor => 2f;
     public override int LaneCopy { get => race_azul; set => race_azul = value; }
     protected override int LanePressState => butazul.pode;
@@ -42,6 +45,7 @@ public sealed class mov4 : Note
     public int race_amarelo;
 
     public override string TargetTag => "bamarelo";
+    public override int Lane => 3;
     public override float SpeedFactor => 2f;
     public override int LaneCopy { get => race_amarelo; set => race_amarelo = value; }
     protected override int LanePressState => butamarelo.pode;
@@ -53,6 +57,7 @@ public sealed class mov5 : Note
     public int race_amarelo;
 
     public override string TargetTag => "blaranja";
+    public override int Lane => 4;
     public override float SpeedFactor => 1f;
     public override int LaneCopy { get => race_amarelo; set => race_amarelo = value; }
     protected override int LanePressState => butlaranja.pode;
@@ -64,6 +69,7 @@ public sealed class mov6 : Note
     public int race_amarelo;
 
     public override string TargetTag => "brosa";
+    public override int Lane => 5;
     public override float SpeedFactor => 1f;
     public override int LaneCopy { get => race_amarelo; set => race_amarelo = value; }
     protected override int LanePressState => butrosa.pode;

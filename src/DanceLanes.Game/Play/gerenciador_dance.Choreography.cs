@@ -1,5 +1,6 @@
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
+using DanceLanes.Game.Notes;
 using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Play;
@@ -100,6 +101,7 @@ public sealed partial class gerenciador_dance
         SetActive(spotazul, cores == 3);
         SetActive(spotamarelo, cores == 4);
 
+        _judge?.Step(life);
         StartRoutine(speed_passe, _dancar1);
     }
 
@@ -156,7 +158,8 @@ public sealed partial class gerenciador_dance
     private void Spawn(Template? template, SceneObject? at)
     {
         if (template == null || at == null) return;
-        Engine.Spawn(template, at.WorldPosition, at.WorldRotation, canvas1?.Object);
+        var note = Engine.Spawn(template, at.WorldPosition, at.WorldRotation, canvas1?.Object);
+        if (_judge != null && note.GetComponent<Note>() is { } spawned) _judge.Track(spawned);
     }
 
     private static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);

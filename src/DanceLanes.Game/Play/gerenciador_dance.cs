@@ -2,6 +2,7 @@ using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.UI;
+using DanceLanes.Game.Judging;
 using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Play;
@@ -79,6 +80,7 @@ public sealed partial class gerenciador_dance : Component, IFrameHook
 
     private readonly Action _comecar, _comecar1, _comecar2, _comecar3, _comecar4;
     private readonly Action _dancar1, _deslig1, _desligar, _desligarmagia;
+    private NoteJudge? _judge;
 
     public gerenciador_dance()
     {
@@ -95,6 +97,7 @@ public sealed partial class gerenciador_dance : Component, IFrameHook
 
     public override void Start()
     {
+        _judge = Engine.Services.TryGet<NoteJudge>();
         var settings = Settings;
         especial = 40;
         settings.writeFloat(Keys.Especial, 40f);

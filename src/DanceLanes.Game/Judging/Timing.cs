@@ -1,0 +1,64 @@
+namespace DanceLanes.Game.Judging;
+
+/// <summary>
+/// The timing error of a hit and what it is worth: the windows, the early or late side, the accuracy weights and
+/// the grade of an accuracy.
+/// </summary>
+public static class Timing
+{
+    /// <summary>A hit within this many milliseconds of the centre (either side) is Perfect.</summary>
+    public const double PerfectMs = 45;
+
+    /// <summary>A hit within this many milliseconds is Great; any later or earlier hit the rules accept is Good.</summary>
+    public const double GreatMs = 90;
+
+    /// <summary>
+    /// Milliseconds from the note's centre to its target's centre along the lane, at the note's speed (units per
+    /// second): negative when the note had not yet reached the centre (early), positive once past it (late).
+    /// Notes fall down, so a note above its target is early. A note that does not move has no error.
+    /// </summary>
+    public static double ErrorMs(float noteY, float targetY, float speed) =>
+        speed > 0 ? ((double)targetY - noteY) / speed * 1000.0 : 0;
+
+    public static Judgement Judge(double errorMs)
+    {
+        double off = Math.Abs(errorMs);
+        return off <= PerfectMs ? Judgement.Perfect : off <= GreatMs ? Judgement.Great : Judgement.Good;
+    }
+
+    /// <summary>"early" or "late" for Great and Good hits; Perfect hits and misses have no side.</summary>
+    public static TimingSide Side(Judgement judgement, double errorMs) =>
+        judgement is Judgement.Great or Judgement.Good
+            ? errorMs < 0 ? TimingSide.Early : TimingSide.Late
+            : TimingSide.None;
+
+    /// <summary>Points out of 100 a judged note adds to the accuracy.</summary>
+    public static int Points(Judgement judgement) => judgement switch
+    {
+        Judgement.Perfect => 100,
+        Judgement.Great => 70,
+        Judgement.Good => 40,
+        _ => 0,
+    };
+
+    /// <summary>S from 95 %, A from 90, B from 80, C from 70, D below.</summary>
+    public static string Grade(double accuracyPercent) =>
+        accuracyPercent >= 95 ? "S" : accuracyPercent >= 90 ? "A" : accuracyPercent >= 80 ? "B" : accuracyPercent >= 70 ? "C" : "D";
+
+    /// <summary>The game's words for a judgement.</summary>
+    public static string Text(Judgement judgement) => judgement switch
+    {
+        Judgement.Perfect => "Perfect",
+        Judgement.Great => "Great",
+        Judgement.Good => "Good",
+        Judgement.Miss => "Miss",
+        _ => "",
+    };
+
+    public static string Text(TimingSide side) => side switch
+    {
+        TimingSide.Early => "early",
+        TimingSide.Late => "late",
+        _ => "",
+    };
+}
