@@ -20,6 +20,21 @@ public sealed class GameOptions
     /// <summary>Seed of the advert fill draws (separate from the game's own random source).</summary>
     public ulong AdSeed { get; init; } = 1;
 
+    /// <summary>
+    /// The bot aims at each note's centre and presses with a random timing error of up to this many milliseconds
+    /// (null: the plain bot, which presses as soon as a note reaches its target). Implies <see cref="Autoplay"/>.
+    /// </summary>
+    public double? BotJitterMs { get; init; }
+
+    /// <summary>The aiming bot skips this share of the notes (0 .. 1). Implies the aiming bot.</summary>
+    public double BotMissRate { get; init; }
+
+    /// <summary>True when the bot aims at notes rather than pressing as soon as one arrives.</summary>
+    public bool AimingBot => BotJitterMs != null || BotMissRate > 0;
+
+    /// <summary>The song on screen is a replay: the HUD says so.</summary>
+    public bool Replay { get; init; }
+
     /// <summary>The scene a run opens on.</summary>
     public string OpeningScene { get; init; } = DanceLanesGame.TitleScene;
 }

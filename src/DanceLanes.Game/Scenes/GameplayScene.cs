@@ -10,6 +10,7 @@ using DanceLanes.Game.HealthbarWidget;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Notes;
 using DanceLanes.Game.Play;
+using DanceLanes.Game.Session;
 using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Scenes;
@@ -102,6 +103,7 @@ public static class GameplayScene
 
     public static void Build(GameEngine engine)
     {
+        SongSession.Of(engine).Begin();
         var look = new GameplayLook(engine);
         var manager = engine.CreateObject("gerenciador").AddComponent<gerenciador_dance>();
         manager.speed_passe = FirstStepWait;
@@ -114,7 +116,16 @@ public static class GameplayScene
         BuildHud(engine, look, manager);
         BuildSounds(engine, look, manager);
 
-        if (engine.Services.Get<GameOptions>().Autoplay)
+        var options = engine.Services.Get<GameOptions>();
+        if (options.AimingBot)
+        {
+            var bot = engine.CreateObject("autoplay").AddComponent<AimingBot>();
+            bot.jitterMs = options.BotJitterMs ?? 0;
+            bot.missRate = options.BotMissRate;
+            lanes.Targets.CopyTo(bot.targets, 0);
+            lanes.Controls.CopyTo(bot.controls, 0);
+        }
+        else if (options.Autoplay)
         {
             var bot = engine.CreateObject("autoplay").AddComponent<LaneAutoplay>();
             for (int i = 0; i < 4; i++)
