@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using DanceLanes.Engine.Core;
 using DanceLanes.Game;
+using DanceLanes.Game.Simulation;
 
 namespace DanceLanes.Desktop;
 
@@ -13,7 +14,7 @@ public static class Cli
 {
     public const int BadArguments = 2;
     public const string Usage =
-        "Usage: dancelanes [--window WxH] [--fullscreen] [--fps N] [--volume 0..100] [--headless] ... | dancelanes art|audio --out DIR | dancelanes simulate [--song N] ... (--help lists all)";
+        "Usage: dancelanes [--window WxH] [--fullscreen] [--fps N] [--volume 0..100] [--headless] ... | dancelanes art|audio --out DIR | dancelanes simulate [--song N] ... | dancelanes replay FILE [--json] (--help lists all)";
 
     private sealed class Options
     {
@@ -101,6 +102,7 @@ public static class Cli
         root.Add(ExportCommand("art", "Write every sprite of the game as PNG files", ExportHooks.WriteArt));
         root.Add(ExportCommand("audio", "Write every song and sound of the game as WAV files", ExportHooks.WriteAudio));
         root.Add(SimulateCommand());
+        root.Add(ReplayCommand(runGame, o));
         return root;
     }
 
@@ -176,13 +178,50 @@ public static class Cli
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the lanes" };
         var frameTime = new Option<double>("--frame-time") { Description = "Seconds per frame", DefaultValueFactory = _ => 1.0 / 60.0, HelpName = "T" };
         Validate<double>(frameTime, ValidFrameTime, FrameTimeMessage);
+        var record = new Option<string>("--record") { Description = "Also write the song's replay to this file", HelpName = "FILE" };
+        Validate<string>(record, IsPath, "--record takes a file path");
+        var jitter = new Option<double?>("--bot-jitter") { Description = "The bot aims at each note with a random timing error of up to MS milliseconds (implies --autoplay)", HelpName = "MS" };
+        Validate<double?>(jitter, v => v is null or (>= 0 and <= MaxBotJitterMs), $"--bot-jitter takes 0 to {MaxBotJitterMs} milliseconds");
+        var miss = new Option<double?>("--bot-miss") { Description = "The bot skips this share of the notes, 0..1 (implies --autoplay)", HelpName = "RATE" };
+        Validate<double?>(miss, v => v is null or (>= 0 and <= 1), "--bot-miss takes a share from 0 to 1");
+        var notes = new Option<bool>("--notes") { Description = "The JSON also lists every note: lane, spawn time, hit or miss time, judgement, error in ms" };
         var command = new Command("simulate", "Play one song headless and print the outcome as one JSON object")
         {
-            song, difficulty, dancer, seed, autoplay, frameTime,
+            song, difficulty, dancer, seed, autoplay, frameTime, record, jitter, miss, notes,
         };
-        command.SetAction(parse => ExportHooks.Simulate(
-            parse.GetValue(song), ExportHooks.ParseDifficulty(parse.GetValue(difficulty)), parse.GetValue(dancer), parse.GetValue(seed),
-            parse.GetValue(autoplay), parse.GetValue(frameTime), Console.Out));
+        command.SetAction(parse => ExportHooks.Simulate(new SimulationArgs
+        {
+            Song = parse.GetValue(song),
+            Difficulty = ExportHooks.ParseDifficulty(parse.GetValue(difficulty)),
+            Dancer = parse.GetValue(dancer),
+            Seed = parse.GetValue(seed),
+            Autoplay = parse.GetValue(autoplay),
+            FrameTime = parse.GetValue(frameTime),
+            RecordPath = parse.GetValue(record) is { } path ? Path.GetFullPath(path) : null,
+            BotJitterMs = parse.GetValue(jitter),
+            BotMissRate = parse.GetValue(miss) ?? 0,
+            Notes = parse.GetValue(notes),
+        }, Console.Out));
+        return command;
+    }
+
+    /// <summary>A press this far from a note's centre is far outside any target.</summary>
+    public const double MaxBotJitterMs = 1000;
+
+    private static Command ReplayCommand(Func<HostOptions, bool, int> runGame, Options o)
+    {
+        var file = new Argument<string>("FILE") { Description = "A replay: the data folder's replays, or one written by simulate --record" };
+        var json = new Option<bool>("--json") { Description = "Play it headless and print the outcome as simulate does (exit 3 when it does not match the recording)" };
+        var notes = new Option<bool>("--notes") { Description = "With --json: also list every note, as simulate --notes does" };
+        var command = new Command("replay", "Play a recorded song again: in the window, or headless with --json") { file, json, notes };
+        foreach (var option in new Option[] { o.Window, o.Fullscreen, o.Fps, o.Volume, o.Mute, o.Verbose, o.Screenshot }) command.Add(option);
+        command.SetAction(parse =>
+        {
+            string path = parse.GetValue(file)!;
+            if (parse.GetValue(json)) return ReplayRun.PrintJson(path, parse.GetValue(notes), Console.Out, Console.Error);
+            var options = ToHostOptions(parse, o);
+            return runGame(options with { ReplayPath = Path.GetFullPath(path) }, parse.GetValue(o.Window) != null);
+        });
         return command;
     }
 

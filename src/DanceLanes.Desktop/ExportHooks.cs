@@ -23,16 +23,7 @@ public static class ExportHooks
         return 0;
     }
 
-    public static int Simulate(int song, int difficulty, int dancer, ulong seed, bool autoplay, double frameTime, TextWriter output) =>
-        SongSimulation.Run(new SimulationArgs
-        {
-            Song = song,
-            Difficulty = difficulty,
-            Dancer = dancer,
-            Seed = seed,
-            Autoplay = autoplay,
-            FrameTime = frameTime,
-        }, output);
+    public static int Simulate(SimulationArgs args, TextWriter output) => SongSimulation.Run(args, output);
 
     /// <summary>A difficulty by number (1..3) or by name ("Amateur", "Normal", "Expert"); 0 when neither.</summary>
     public static int ParseDifficulty(string? text)

@@ -5,7 +5,7 @@ using DanceLanes.Game;
 namespace DanceLanes.Desktop;
 
 /// <summary>How the host runs: parsed from the command line.</summary>
-public sealed class HostOptions
+public sealed record HostOptions
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const int MinWidth = 180, MinHeight = 320, MaxSide = 16384;
@@ -49,6 +49,9 @@ public sealed class HostOptions
     public bool Sample { get; init; }
 
     public GameOptions Game { get; init; } = new();
+
+    /// <summary>Play this replay in the window instead of the game.</summary>
+    public string? ReplayPath { get; init; }
 
     public float MasterVolume => Mute ? 0f : Math.Clamp(Volume, 0, 100) / 100f;
 
