@@ -214,7 +214,7 @@ public static class Cli
         var json = new Option<bool>("--json") { Description = "Play it headless and print the outcome as simulate does (exit 3 when it does not match the recording)" };
         var notes = new Option<bool>("--notes") { Description = "With --json: also list every note, as simulate --notes does" };
         var command = new Command("replay", "Play a recorded song again: in the window, or headless with --json") { file, json, notes };
-        foreach (var option in new Option[] { o.Window, o.Fullscreen, o.Fps, o.Volume, o.Mute, o.Verbose, o.Screenshot }) command.Add(option);
+        foreach (var option in new Option[] { o.Window, o.Fullscreen, o.Fps, o.Volume, o.Mute, o.Verbose, o.Frames, o.Screenshot }) command.Add(option);
         command.SetAction(parse =>
         {
             string path = parse.GetValue(file)!;

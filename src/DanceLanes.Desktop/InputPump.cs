@@ -7,18 +7,23 @@ namespace DanceLanes.Desktop;
 /// Moves raylib's input of one frame into the engine's queue. Keys come from raylib's key queue, so a press
 /// and release inside one frame is still both; releases are found by watching the keys seen pressed.
 /// Mouse buttons press and release the engine's buttons at reference coordinates.
-/// F11 and F12 are also reported to the host (fullscreen, screenshot).
+/// F11 and F12 are also reported to the host (fullscreen, screenshot), and Escape (a replay on screen stops).
+/// With no <see cref="Target"/> the input is read and dropped (a replay plays its own).
 /// </summary>
 public sealed class InputPump
 {
     private const int MaxHeld = 32;
 
-    private readonly InputRouter _input;
     private readonly KeyboardKey[] _held = new KeyboardKey[MaxHeld];
     private int _heldCount;
     private bool _mouseDown;
 
-    public InputPump(InputRouter input) => _input = input;
+    public InputPump(InputRouter? input) => Target = input;
+
+    /// <summary>The engine queue the input goes to; null drops it.</summary>
+    public InputRouter? Target { get; set; }
+
+    public bool EscapePressed { get; private set; }
 
     public bool FullscreenRequested { get; private set; }
     public bool ScreenshotRequested { get; private set; }
@@ -27,14 +32,14 @@ public sealed class InputPump
     /// <summary>Reads this frame's input (call once a frame, before the engine's tick).</summary>
     public void Pump(in Letterbox box)
     {
-        FullscreenRequested = ScreenshotRequested = ResumeRequested = false;
+        FullscreenRequested = ScreenshotRequested = ResumeRequested = EscapePressed = false;
 
         // releases first: a key seen pressed and already up again was released during the last frame
         for (int i = _heldCount - 1; i >= 0; i--)
         {
             var key = _held[i];
             if (!Raylib.IsKeyUp(key)) continue;
-            _input.KeyUp(KeyMap.ToEngine(key));
+            Target?.KeyUp(KeyMap.ToEngine(key));
             _held[i] = _held[--_heldCount];
         }
 
@@ -44,10 +49,11 @@ public sealed class InputPump
             if (key == KeyboardKey.F11) FullscreenRequested = true;
             else if (key == KeyboardKey.F12) ScreenshotRequested = true;
             else if (key == KeyboardKey.F5) ResumeRequested = true;
+            else if (key == KeyboardKey.Escape) EscapePressed = true;
             var mapped = KeyMap.ToEngine(key);
             if (mapped == Key.None) continue;
-            _input.KeyDown(mapped);
-            if (Raylib.IsKeyUp(key)) _input.KeyUp(mapped); // pressed and released inside the frame
+            Target?.KeyDown(mapped);
+            if (Raylib.IsKeyUp(key)) Target?.KeyUp(mapped); // pressed and released inside the frame
             else Hold(key);
         }
 
@@ -70,12 +76,12 @@ public sealed class InputPump
         var at = box.WindowToReference(window);
         if (pressed && !_mouseDown && box.Contains(window))
         {
-            _input.PointerDown(at.X, at.Y);
+            Target?.PointerDown(at.X, at.Y);
             _mouseDown = true;
         }
         if (released && _mouseDown)
         {
-            _input.PointerUp(at.X, at.Y);
+            Target?.PointerUp(at.X, at.Y);
             _mouseDown = false;
         }
     }

@@ -4,6 +4,8 @@ using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Game;
 using DanceLanes.Game.Options;
+using DanceLanes.Game.Replays;
+using DanceLanes.Game.Simulation;
 using Raylib_cs;
 
 namespace DanceLanes.Desktop;
@@ -24,6 +26,20 @@ public static class WindowHost
             return 1;
         }
 
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFormatException e)
+            {
+                Console.Error.WriteLine($"dancelanes: cannot play the replay {replayPath}: {e.Message}");
+                return ReplayRun.Refused;
+            }
+        }
+
         RaylibTrace.Install(console, options.Verbose);
         using var scratch = ScratchFolder.Enter();
         // the engine first: the window opens at the size and place the player's options remember
@@ -35,16 +51,27 @@ public static class WindowHost
         var songs = audio.Ready ? GameAssets.SongsFor(options.CacheDir, log) : null;
         GameEngine? engine = null;
         GameWindow? window = null;
+        ShownRun? shown = null;
         int code = 0;
         try
         {
-            engine = GameSetup.Create(options, log, audio, songs);
-            FollowVolumes(engine, options, audio);
-            window = GameWindow.Open(options, sizeGiven, log, PlayerOptions.For(engine));
+            if (replay != null)
+            {
+                shown = new ShownRun(null, GameAssets.Create(songs), audio, log);
+                shown.Watch(replay);
+                FollowVolumes(shown.Current, options, audio); // the volumes the replay's player had, --volume and --mute over them
+            }
+            else
+            {
+                engine = GameSetup.Create(options, log, audio, songs);
+                FollowVolumes(engine, options, audio);
+                shown = new ShownRun(engine, null, audio, log);
+            }
+            window = GameWindow.Open(options, sizeGiven, log, PlayerOptions.For(engine ?? shown.Current));
             if (window == null) return 1;
             if (options.Game.Debug) HonourPauses(log);
-            code = Loop(options, window, engine, audio, songs, new SceneDrawer(textures, fonts), quit, log);
-            window.Remember();
+            code = Loop(options, window, shown, audio, songs, new SceneDrawer(textures, fonts), quit, log);
+            if (engine != null) window.Remember(); // a replay's window is not the player's to keep
         }
         catch (Exception e)
         {
@@ -53,6 +80,7 @@ public static class WindowHost
         }
         finally
         {
+            shown?.Dispose();
             engine?.Dispose();
             audio.Dispose();
             fonts.Dispose();
@@ -62,22 +90,28 @@ public static class WindowHost
         return code;
     }
 
-    private static int Loop(HostOptions options, GameWindow window, GameEngine engine, RaylibAudioOutput audio,
+    private static int Loop(HostOptions options, GameWindow window, ShownRun shown, RaylibAudioOutput audio,
         SongBank? songs, SceneDrawer drawer, QuitSignal quit, Log log)
     {
-        var pump = new InputPump(engine.Input);
+        bool replayOnly = shown.Watching;
+        var pump = new InputPump(null);
         string? pictures = null;
         var steady = new SteadyAllocations();
         long frames = 0;
-        engine.Scenes.Loaded += _ => steady.SceneLoaded(frames);
+        var loaded = new Action<Scene>(_ => steady.SceneLoaded(frames));
+        if (!replayOnly) shown.Current.Scenes.Loaded += loaded;
         long last = Stopwatch.GetTimestamp();
         bool first = true;
         while (true)
         {
             var box = window.Letterbox;
+            // a replay plays its own input: the player's goes nowhere, and Escape stops it
+            pump.Target = shown.Watching ? null : shown.Current.Input;
             pump.Pump(box);
             if (pump.FullscreenRequested) window.ToggleFullscreen();
-            if (pump.ResumeRequested && engine.Paused)
+            if (pump.EscapePressed && shown.Watching) shown.Stop();
+            var engine = shown.Watching || !replayOnly ? shown.Current : null;
+            if (pump.ResumeRequested && engine is { Paused: true })
             {
                 engine.Paused = false;
                 log.Info("Resumed");
@@ -87,13 +121,17 @@ public static class WindowHost
             double dt = first ? 0 : (double)(now - last) / Stopwatch.Frequency;
             last = now;
             first = false;
-            engine.Tick(dt);
+            bool watched = shown.Watching;
+            shown.Frame(dt);
+            if (shown.Watching != watched) steady.SceneLoaded(frames); // another engine on screen
             audio.Update();
             frames++;
 
-            bool ending = quit.Requested || window.CloseRequested || (options.Frames is { } limit && frames >= limit);
+            bool ending = quit.Requested || window.CloseRequested || (options.Frames is { } limit && frames >= limit)
+                || (replayOnly && !shown.Watching);
             Raylib.BeginDrawing();
-            drawer.Draw(engine, box);
+            if (replayOnly && !shown.Watching) Raylib.ClearBackground(SceneDrawer.Backdrop);
+            else drawer.Draw(shown.Current, box);
             if (pump.ScreenshotRequested)
             {
                 pictures ??= Screenshots.Folder(options.DataDir);
@@ -111,10 +149,16 @@ public static class WindowHost
             steady.EndFrame(frames);
             if (ending) break;
             // once the first frame is up, the songs not yet in the cache are made, the likely ones first
-            if (frames == 1) songs?.MakeInBackground(engine, SongBank.BackgroundOrder(engine.Settings, SongLibrary.SongCount));
+            if (frames == 1 && !replayOnly)
+                songs?.MakeInBackground(shown.Current, SongBank.BackgroundOrder(shown.Current.Settings, SongLibrary.SongCount));
         }
         log.Info($"Window closed after {frames} frames; audio: {audio.Plays} plays, {audio.Streamed} streamed");
         if (steady.Frames > 0) log.Info($"Managed allocation in steady frames: {steady.Total} bytes over {steady.Frames} frames");
+        if (replayOnly && shown.LastWatched is { Differences.Count: > 0 } diverged)
+        {
+            log.Error("The replay did not play as recorded: " + string.Join("; ", diverged.Differences.Take(4)));
+            return ReplayRun.Diverged;
+        }
         return 0;
     }
 

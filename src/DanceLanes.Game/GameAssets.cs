@@ -59,6 +59,7 @@ public sealed class GameAssets
 
     public void Register(GameEngine engine)
     {
+        engine.Services.Register(this);
         engine.Services.Register(Sprites);
         engine.Services.Register(Sounds);
         if (Songs != null) engine.Services.Register(Songs);

@@ -27,8 +27,8 @@ public sealed class SceneManager
     /// <summary>Raised when a load is requested (name), before it takes effect.</summary>
     public event Action<string>? LoadRequested;
 
-    /// <summary>Raised when a load begins, before the current scene is removed: the current scene and the next one's name.</summary>
-    public event Action<Scene, string>? Leaving;
+    /// <summary>Raised once the current scene has been removed, before the next is built: the old scene and the next one's name.</summary>
+    public event Action<Scene, string>? Unloaded;
 
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<Scene>? Loaded;
@@ -58,8 +58,9 @@ public sealed class SceneManager
             _engine.Log.Error($"Scene '{name}' is not registered");
             return;
         }
-        Leaving?.Invoke(Current, name);
-        _engine.UnloadScene(Current);
+        var old = Current;
+        _engine.UnloadScene(old);
+        Unloaded?.Invoke(old, name);
         Current = new Scene(_engine, name);
         LoadCount++;
         _engine.Settings.Flush();

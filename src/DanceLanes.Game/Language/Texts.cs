@@ -60,6 +60,7 @@ public static class Texts
     public static readonly TextId HudComboBanner = new("hud_combo_banner");
     public static readonly TextId HudGo = new("hud_go");
     public static readonly TextId HudStagePrefix = new("hud_stage_prefix");
+    public static readonly TextId HudReplay = new("hud_replay");
     public static readonly TextId HealthbarHealth = new("healthbar_health");
     public static readonly TextId HealthbarCritical = new("healthbar_critical");
     public static readonly TextId ResultsComplete = new("results_complete");

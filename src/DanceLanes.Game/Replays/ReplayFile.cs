@@ -1,8 +1,10 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Files;
 using DanceLanes.Engine.Input;
 using DanceLanes.Game.Judging;
 using DanceLanes.Game.Play;
@@ -195,8 +197,20 @@ public static class ReplayFile
 
     // ---- reading ----
 
-    /// <summary>Reads a replay file through the guarded read; throws <see cref="ReplayFormatException"/> with the reason.</summary>
-    public static Replay Load(string path) => Read(GuardedRead.Bytes(path, MaxBytes));
+    /// <summary>
+    /// Reads a replay file through the guarded read (links followed: the path may be one a player typed); throws
+    /// <see cref="ReplayFormatException"/> with the reason.
+    /// </summary>
+    public static Replay Load(string path)
+    {
+        var read = GuardedFile.Read(path, MaxBytes, followLinks: true);
+        return read.Status switch
+        {
+            GuardedReadStatus.Read => Read(read.Data),
+            GuardedReadStatus.Missing => throw new ReplayFormatException("there is no such file"),
+            _ => throw new ReplayFormatException(read.Problem ?? "it cannot be read"),
+        };
+    }
 
     public static Replay Read(ReadOnlySpan<byte> file)
     {
@@ -339,16 +353,22 @@ public static class ReplayFile
 
     private sealed class Writer
     {
-        private readonly MemoryStream _stream = new();
-        private readonly byte[] _scratch = new byte[8];
+        private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
 
-        public byte[] Bytes => _stream.ToArray();
+        public byte[] Bytes => _buffer.WrittenSpan.ToArray();
 
-        public void U8(byte v) => _stream.WriteByte(v);
-        public void U16(ushort v) { BinaryPrimitives.WriteUInt16LittleEndian(_scratch, v); _stream.Write(_scratch, 0, 2); }
-        public void U32(uint v) { BinaryPrimitives.WriteUInt32LittleEndian(_scratch, v); _stream.Write(_scratch, 0, 4); }
+        private Span<byte> Next(int n)
+        {
+            var span = _buffer.GetSpan(n)[..n];
+            _buffer.Advance(n);
+            return span;
+        }
+
+        public void U8(byte v) => Next(1)[0] = v;
+        public void U16(ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(Next(2), v);
+        public void U32(uint v) => BinaryPrimitives.WriteUInt32LittleEndian(Next(4), v);
         public void I32(int v) => U32((uint)v);
-        public void U64(ulong v) { BinaryPrimitives.WriteUInt64LittleEndian(_scratch, v); _stream.Write(_scratch, 0, 8); }
+        public void U64(ulong v) => BinaryPrimitives.WriteUInt64LittleEndian(Next(8), v);
         public void I64(long v) => U64((ulong)v);
         public void F32(float v) => U32(BitConverter.SingleToUInt32Bits(v));
         public void F64(double v) => U64(BitConverter.DoubleToUInt64Bits(v));
@@ -358,7 +378,7 @@ public static class ReplayFile
             var bytes = Encoding.UTF8.GetBytes(text);
             if (bytes.Length > MaxText) throw new ArgumentException("a replay's text is too long", nameof(text));
             U16((ushort)bytes.Length);
-            _stream.Write(bytes);
+            bytes.CopyTo(Next(bytes.Length));
         }
 
         public void OptionalText(string? text)

@@ -22,8 +22,9 @@ public sealed class ReplayPlayback : IDisposable
         _replay = replay;
         GameStatics.Restore(replay.Start.Statics);
         Engine = new GameEngine(DanceLanesGame.EngineOptions with { Seed = replay.Seed, Log = log, Audio = audio, WallClock = () => 0 });
-        DanceLanesGame.Install(Engine, replay.Options.ApplyTo(basis ?? new GameOptions()), assets);
+        // the store first: the game reads its options (the keys of the lanes among them) as it is installed
         replay.Start.Store.WriteTo(Engine.Settings);
+        DanceLanesGame.Install(Engine, replay.Options.ApplyTo(basis ?? new GameOptions()), assets);
         Engine.RestoreMoment(replay.Start.Moment);
         _session = SongSession.Of(Engine);
         Engine.Scenes.LoadNow(DanceLanesGame.GameplayScene);
@@ -74,5 +75,13 @@ public sealed class ReplayPlayback : IDisposable
         }
     }
 
-    public void Dispose() => Engine.Dispose();
+    /// <summary>Ends the playback where it is: its scene goes, and with it every sound it plays.</summary>
+    public void Dispose()
+    {
+        Engine.Scenes.Register(Closed, static _ => { });
+        Engine.Scenes.LoadNow(Closed);
+        Engine.Dispose();
+    }
+
+    private const string Closed = "(replay closed)";
 }

@@ -25,7 +25,7 @@ public sealed class SongSession
     {
         _engine = engine;
         Judge = new NoteJudge(engine.Clock);
-        engine.Scenes.Leaving += OnLeaving;
+        engine.Scenes.Unloaded += OnUnloaded;
     }
 
     /// <summary>The engine's session, made and registered (with its judge) the first time a song asks.</summary>
@@ -68,7 +68,7 @@ public sealed class SongSession
     /// <summary>Ends the song now without a scene (a run that gives up or stops); null when no song is on.</summary>
     public Replay? Stop() => _song == null ? null : Finish(null);
 
-    private void OnLeaving(Scene scene, string next)
+    private void OnUnloaded(Scene scene, string next)
     {
         if (_song != null && scene.Name == DanceLanesGame.GameplayScene) Finish(next);
     }

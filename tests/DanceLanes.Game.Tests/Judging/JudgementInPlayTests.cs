@@ -26,8 +26,9 @@ public class JudgementInPlayTests
     {
         var (f, judge, _) = GreenLane();
         gerenciador_dance.veloz = 100; // 200 units a second
-        butverde.pode = 2;
         var note = f.NoteAt<mov>("verde", 300);
+        f.Steps(1); // the target starts its lane not pressed
+        butverde.pode = 2;
         f.Steps(1); // the note copies the press state
         LaneFixture.MoveBody(note, y);
         f.Steps(1); // and meets its target

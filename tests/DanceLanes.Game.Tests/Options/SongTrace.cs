@@ -22,8 +22,9 @@ internal sealed record SongPlay(int Song, int Difficulty, ulong Seed, Player Pla
     double FrameTime = 1.0 / 60.0, bool Art = false, bool Full = true);
 
 /// <summary>
-/// A whole song played headless, written down frame by frame: every change of a store key (options aside), every
-/// note spawned with its place, every scene asked for, and with <see cref="SongPlay.Full"/> more (see there).
+/// A whole song played headless, written down frame by frame: every change of a store key (options and the game's own
+/// records aside), every note spawned with its place, every scene asked for, and with <see cref="SongPlay.Full"/> more
+/// (see there).
 /// Two runs that play alike give the same text.
 /// </summary>
 internal static class SongTrace
@@ -71,14 +72,14 @@ internal static class SongTrace
             presser?.Before(engine);
             engine.Tick(play.FrameTime);
             frame++;
-            foreach (var key in settings.IntKeys.Where(k => !k.StartsWith("opt_", StringComparison.Ordinal)).ToList())
+            foreach (var key in settings.IntKeys.Where(RulesKey).ToList())
             {
                 int v = settings.readInt(key);
                 if (ints.TryGetValue(key, out int old) && old == v) continue;
                 ints[key] = v;
                 trace.Append(frame).Append(' ').Append(key).Append('=').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
             }
-            foreach (var key in settings.FloatKeys.Where(k => !k.StartsWith("opt_", StringComparison.Ordinal)).ToList())
+            foreach (var key in settings.FloatKeys.Where(RulesKey).ToList())
             {
                 float v = settings.readFloat(key);
                 if (floats.TryGetValue(key, out float old) && old == v) continue;
@@ -101,16 +102,26 @@ internal static class SongTrace
         return trace.ToString();
     }
 
+    /// <summary>Keys the rules write: not the options ("opt_") nor the records kept beside the rules ("stat_").</summary>
+    private static bool RulesKey(string key) => !key.StartsWith("opt_", StringComparison.Ordinal) && !Record(key);
+
+    /// <summary>A record the game keeps of its songs, beside the rules (written as a song ends).</summary>
+    private static bool Record(string key) => key.StartsWith("stat_", StringComparison.Ordinal);
+
     public static string Digest(string trace) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(trace)))[..16];
 
     /// <summary>Every write as it is made: frame, fixed step, key and value.</summary>
     private sealed class WriteLog(StringBuilder trace, GameEngine engine, Func<long> frame) : IStoreWriteObserver
     {
-        public void Wrote(string key, int value) =>
-            Line(key).Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        public void Wrote(string key, int value)
+        {
+            if (!Record(key)) Line(key).Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
 
-        public void Wrote(string key, float value) =>
-            Line(key).Append(value.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        public void Wrote(string key, float value)
+        {
+            if (!Record(key)) Line(key).Append(value.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        }
 
         private StringBuilder Line(string key) =>
             trace.Append(frame()).Append('.').Append(engine.Clock.FixedSteps).Append(" write ").Append(key).Append('=');

@@ -21,7 +21,7 @@ public class SongSessionTests
     {
         {
             new SimulationArgs { Song = 1, Difficulty = 1, Dancer = 2, Seed = 5, Autoplay = true },
-            "gameover2 150.033333 9002 score 1162 combo 281 life 1334 especial 5 idle 0 best 1160 popularity 1334 blocks 0,2,0,0,0,0,0,0,0"
+            "gameover2 150.033333 9002 score 1162 combo 281 life 1334 especial 5 idle 0 best 1162 popularity 1334 blocks 0,2,0,0,0,0,0,0,0"
         },
         {
             new SimulationArgs { Song = 7, Difficulty = 2, Seed = 21, Autoplay = true, FrameTime = 0.008 },
@@ -33,7 +33,7 @@ public class SongSessionTests
         },
         {
             new SimulationArgs { Song = 9, Difficulty = 3, Dancer = 2, Seed = 77, Autoplay = true, FrameTime = 0.0333 },
-            "gameover2 154.9116 4652 score 1328 combo 314 life 1388 especial 21 idle 0 best 1326 popularity 1388 blocks 0,0,0,0,0,0,0,0,0"
+            "gameover2 154.9116 4652 score 1328 combo 314 life 1388 especial 21 idle 0 best 1328 popularity 1388 blocks 0,0,0,0,0,0,0,0,0"
         },
     };
 
