@@ -8,10 +8,9 @@ using Image = DanceLanes.Engine.UI.Image;
 namespace DanceLanes.Desktop;
 
 /// <summary>
-/// Draws the active scene objects' visuals at the window's own resolution through one scaling transform.
-/// World visuals (not under a canvas) come first, by sort order and then scene order; then each root canvas
-/// by its sort order, its objects in scene order. Objects kept alive across loads are drawn as well.
-/// Nothing here allocates in steady play: lists are reused, textures and texts are cached.
+/// Draws the engine's draw list (<see cref="DrawOrder"/>: what is shown and in what order is decided there) at the
+/// window's own resolution through one scaling transform. Nothing here allocates in steady play: textures and
+/// texts are cached.
 /// </summary>
 public sealed unsafe class SceneDrawer
 {
@@ -24,11 +23,8 @@ public sealed unsafe class SceneDrawer
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly LabelTexts _labels = new();
-    private readonly List<Visual> _world = new(512);
-    private readonly List<SceneObject> _canvases = new(16);
-    private readonly List<int> _canvasOrder = new(16);
     private bool _additive;
-    private float H; // the reference screen's height: y flips from up (engine) to down (Raylib)
+    private float _height; // of the reference screen: y flips from up (engine) to down (Raylib)
 
     /// <summary>When set, every draw call of the frame is also added to this list (benchmarks replay it).</summary>
     public DrawList? Recorder { get; set; }
@@ -42,23 +38,16 @@ public sealed unsafe class SceneDrawer
     /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine, in Letterbox box)
     {
-        _world.Clear();
-        _canvases.Clear();
-        _canvasOrder.Clear();
-        Collect(engine.Scenes.Current.Roots);
-        Collect(engine.Scenes.KeptAlive.Roots);
-        SortWorld();
-        SortCanvases();
+        var visuals = engine.Drawing.Build();
 
         Raylib.ClearBackground(Backdrop);
         Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
         var camera = new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale);
         Raylib.BeginMode2D(camera);
-        H = engine.Screen.Height;
-        Raylib.DrawRectangle(0, 0, (int)engine.Screen.Width, (int)H, GameBackground);
+        _height = engine.Screen.Height;
+        Raylib.DrawRectangle(0, 0, (int)engine.Screen.Width, (int)_height, GameBackground);
 
-        for (int i = 0; i < _world.Count; i++) DrawVisual(_world[i]);
-        for (int i = 0; i < _canvases.Count; i++) DrawTree(_canvases[i]);
+        for (int i = 0; i < visuals.Length; i++) DrawVisual(visuals[i]);
 
         SetAdditive(false);
         Raylib.EndMode2D();
@@ -70,84 +59,6 @@ public sealed unsafe class SceneDrawer
     {
         _textures.EndFrame();
         _labels.EndFrame();
-    }
-
-    // ---- collecting ----
-
-    private void Collect(IReadOnlyList<SceneObject> roots)
-    {
-        for (int i = 0; i < roots.Count; i++) CollectWorld(roots[i]);
-    }
-
-    private void CollectWorld(SceneObject o)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Canvas canvas && !canvas.IsDestroyed)
-            {
-                if (canvas.Enabled)
-                {
-                    _canvases.Add(o);
-                    _canvasOrder.Add(canvas.SortOrder);
-                }
-                return;
-            }
-        }
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Visual v && Shown(v)) _world.Add(v);
-        }
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) CollectWorld(children[i]);
-    }
-
-    private static bool Shown(Visual v) => v.Visible && v.Enabled && !v.IsDestroyed;
-
-    // stable insertion sorts: the lists are nearly always in order already
-    private void SortWorld()
-    {
-        for (int i = 1; i < _world.Count; i++)
-        {
-            var v = _world[i];
-            int key = v.SortOrder, j = i - 1;
-            while (j >= 0 && _world[j].SortOrder > key)
-            {
-                _world[j + 1] = _world[j];
-                j--;
-            }
-            _world[j + 1] = v;
-        }
-    }
-
-    private void SortCanvases()
-    {
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var o = _canvases[i];
-            int key = _canvasOrder[i], j = i - 1;
-            while (j >= 0 && _canvasOrder[j] > key)
-            {
-                _canvases[j + 1] = _canvases[j];
-                _canvasOrder[j + 1] = _canvasOrder[j];
-                j--;
-            }
-            _canvases[j + 1] = o;
-            _canvasOrder[j + 1] = key;
-        }
-    }
-
-    private void DrawTree(SceneObject o)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Visual v && Shown(v)) DrawVisual(v);
-        }
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i]);
     }
 
     // ---- drawing ----
@@ -190,7 +101,7 @@ public sealed unsafe class SceneDrawer
         float pivotX = flipX ? 1 - sprite.PivotX : sprite.PivotX;
         float pivotY = flipY ? 1 - sprite.PivotY : sprite.PivotY;
         var p = o.WorldPosition;
-        var dest = new Rectangle(p.X, H - p.Y, w, h);
+        var dest = new Rectangle(p.X, _height - p.Y, w, h);
         var origin = new Vector2(pivotX * w, (1 - pivotY) * h);
         float rotation = -o.WorldRotation;
         var tint = ToColor(r.Color);
@@ -219,7 +130,7 @@ public sealed unsafe class SceneDrawer
     private void DrawPart(Sprite? sprite, Vector2 centre, Vector2 size, float fraction, float rotation, Color tint)
     {
         if (size.X <= 0 || size.Y <= 0) return;
-        var dest = new Rectangle(centre.X, H - centre.Y, size.X * fraction, size.Y);
+        var dest = new Rectangle(centre.X, _height - centre.Y, size.X * fraction, size.Y);
         var origin = new Vector2(size.X * 0.5f, size.Y * 0.5f);
         if (sprite == null)
         {
@@ -249,8 +160,8 @@ public sealed unsafe class SceneDrawer
         float textHeight = size + (text.LineCount - 1) * lineHeight;
         var (alignX, alignY) = Alignment(label.Alignment);
         float left = centre.X - box.X * 0.5f;
-        float top = H - centre.Y - box.Y * 0.5f;
-        var position = new Vector2(centre.X, H - centre.Y);
+        float top = _height - centre.Y - box.Y * 0.5f;
+        var position = new Vector2(centre.X, _height - centre.Y);
         float rotation = -o.WorldRotation;
         var tint = ToColor(label.Color);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.55f));

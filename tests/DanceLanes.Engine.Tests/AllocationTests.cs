@@ -30,7 +30,7 @@ public class AllocationTests
     }
 
     [Fact]
-    public void Steady_frames_with_hooks_contacts_store_and_routines_allocate_nothing()
+    public void Steady_frames_with_hooks_contacts_store_routines_taps_and_the_draw_list_allocate_nothing()
     {
         var e = TestKit.NewEngine();
         e.Settings.writeInt("score", 0);
@@ -44,12 +44,31 @@ public class AllocationTests
             busy.Add(o.Add(new Busy { Label = label }));
         }
         e.CreateObject("target").AddComponent<BoxCollider2D>().Size = new Vector2(200, 200);
+        var hud = e.CreateObject("hud");
+        hud.AddComponent<Canvas>().SortOrder = 10;
+        var tapped = e.CreateObject("button", hud);
+        tapped.AddComponent<Image>();
+        int taps = 0;
+        tapped.AddComponent<Button>().OnPress = () => taps++;
         using var release = new ManualResetEventSlim();
         var work = e.Work.Start(busy[0], (_, ct) => { release.Wait(ct); return 0; }); // background work pending all along
-        e.Run(120); // warm up: lists and buffers reach their steady size
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (i % 10 == 0)
+                {
+                    e.Input.PointerDown(540, 960);
+                    e.Input.PointerUp(540, 960);
+                }
+                e.Tick(TestKit.Frame60);
+                e.Drawing.Build(); // as the host does before drawing
+            }
+        }
+        Frames(120); // warm up: lists and buffers reach their steady size
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Run(300);
+        Frames(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         release.Set();
@@ -57,5 +76,6 @@ public class AllocationTests
         Assert.Equal(0, allocated);
         Assert.True(busy[0].Contacts > 0 && busy[0].Routines > 0);
         Assert.True(work.IsRunning);
+        Assert.Equal(42, taps);
     }
 }

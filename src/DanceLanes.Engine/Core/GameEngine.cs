@@ -1,6 +1,7 @@
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Input;
 using DanceLanes.Engine.Physics;
+using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.Settings;
 using DanceLanes.Engine.UI;
 
@@ -52,7 +53,6 @@ public sealed class GameEngine : IDisposable
         Routines = new Routines(Clock);
         Work = new BackgroundWork();
         Index = new ObjectIndex();
-        SceneOrder = new SceneOrder();
         Scenes = new SceneManager(this);
         Resources = new Resources();
         Services = new Services();
@@ -60,7 +60,8 @@ public sealed class GameEngine : IDisposable
         Input = new InputRouter(this);
         Contacts2D = new Contacts2D(this);
         Physics3D = new Physics3D(this);
-        Ui = new UiRegistry();
+        Drawing = new DrawOrder(this);
+        Ui = new UiRegistry(Drawing);
         Audio = options.Audio ?? new NullAudioOutput();
         Settings = new SavedSettings(Log, options.SettingsFolder);
         Settings.Load();
@@ -90,9 +91,10 @@ public sealed class GameEngine : IDisposable
     public IAudioOutput Audio { get; set; }
     public Contacts2D Contacts2D { get; }
     public Physics3D Physics3D { get; }
+    /// <summary>What the host draws and in what order; the pointer's hit-testing follows it.</summary>
+    public DrawOrder Drawing { get; }
     internal UiRegistry Ui { get; }
     internal ObjectIndex Index { get; }
-    internal SceneOrder SceneOrder { get; }
 
     /// <summary>True while the game asks play to stand still (a debugging pause honoured by the host).</summary>
     public bool Paused { get; set; }
@@ -258,7 +260,6 @@ public sealed class GameEngine : IDisposable
         if (c is BoxCollider2D b2) Contacts2D.Add(b2);
         if (c is Collider3D b3) Physics3D.Add(b3);
         if (c is Control ctl) Ui.Add(ctl);
-        if (c is Canvas cv) Ui.Add(cv);
     }
 
     private void Unregister(Component c)

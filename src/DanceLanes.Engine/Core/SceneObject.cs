@@ -249,8 +249,5 @@ public sealed class SceneObject
 
     public void SendMessage<T>(string name, T argument) => Engine.Messages.Send(this, name, argument);
 
-    /// <summary>Depth-first index order: true when this object is drawn after <paramref name="other"/>.</summary>
-    public bool IsAfterInSceneOrder(SceneObject other) => Engine.SceneOrder.Compare(this, other) > 0;
-
     public override string ToString() => $"{Name}#{Id}";
 }

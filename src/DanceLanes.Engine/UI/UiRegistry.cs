@@ -1,31 +1,23 @@
 using System.Numerics;
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Rendering;
 
 namespace DanceLanes.Engine.UI;
 
-/// <summary>Controls and canvases of the loaded scenes, for input routing without walking the scene.</summary>
+/// <summary>
+/// The controls of the loaded scenes, for key routing without walking the scene. What is on top (the button under
+/// the pointer, the modal canvas that takes all input) comes from the draw order, built afresh for each event.
+/// </summary>
 internal sealed class UiRegistry
 {
     private readonly List<Control> _controls = new();
-    private readonly List<Canvas> _canvases = new();
+    private readonly DrawOrder _order;
+
+    public UiRegistry(DrawOrder order) => _order = order;
 
     public void Add(Control c) => _controls.Add(c);
-    public void Add(Canvas c) => _canvases.Add(c);
 
-    public void Compact()
-    {
-        _controls.RemoveAll(static c => c.IsDestroyed);
-        _canvases.RemoveAll(static c => c.IsDestroyed);
-    }
-
-    /// <summary>The shown modal canvas with the highest sort order, if any.</summary>
-    public Canvas? TopModal()
-    {
-        Canvas? top = null;
-        foreach (var c in _canvases)
-            if (c.Modal && c.IsActiveAndEnabled && (top == null || c.SortOrder >= top.SortOrder)) top = c;
-        return top;
-    }
+    public void Compact() => _controls.RemoveAll(static c => c.IsDestroyed);
 
     private static bool Under(Component c, Canvas canvas)
     {
@@ -36,7 +28,8 @@ internal sealed class UiRegistry
 
     public void PressControls(string name, bool press)
     {
-        var modal = TopModal();
+        _order.Build();
+        var modal = _order.TopModal;
         for (int i = 0; i < _controls.Count; i++)
         {
             var c = _controls[i];
@@ -46,30 +39,18 @@ internal sealed class UiRegistry
         }
     }
 
-    /// <summary>The topmost shown, interactable button under the point (canvas order, then scene order).</summary>
+    /// <summary>The topmost shown, interactable button under the point, as drawn (see <see cref="DrawOrder"/>).</summary>
     public Button? HitTest(Vector2 point)
     {
-        var modal = TopModal();
-        Button? best = null;
-        int bestOrder = int.MinValue;
-        foreach (var c in _controls)
+        _order.Build();
+        var modal = _order.TopModal;
+        for (int i = _order.ButtonCount - 1; i >= 0; i--)
         {
-            if (c is not Button b || !b.IsActiveAndEnabled || !b.Interactable) continue;
+            var b = _order.ButtonAt(i);
+            if (!b.IsActiveAndEnabled || !b.Interactable) continue;
             if (modal != null && !Under(b, modal)) continue;
-            if (!b.Contains(point)) continue;
-            int order = CanvasOrder(b);
-            if (best == null || order > bestOrder || (order == bestOrder && b.Object.IsAfterInSceneOrder(best.Object)))
-            {
-                best = b;
-                bestOrder = order;
-            }
+            if (b.Contains(point)) return b;
         }
-        return best;
-    }
-
-    private static int CanvasOrder(Component c)
-    {
-        var canvas = c.Object.GetComponentInParent<Canvas>();
-        return canvas == null ? int.MinValue + 1 : canvas.SortOrder;
+        return null;
     }
 }
