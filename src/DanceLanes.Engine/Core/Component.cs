@@ -49,6 +49,15 @@ public abstract class Component
     /// </summary>
     public RoutineHandle StartRoutine(double wait, Action action) => Engine.Routines.Start(this, wait, action);
 
+    /// <summary>True once <see cref="StopFrameHook"/> has been called.</summary>
+    public bool FrameHookStopped { get; private set; }
+
+    /// <summary>
+    /// Takes this component's frame hook out of every later frame, for good (the call in progress ends as usual).
+    /// Everything else stays: its other hooks, its routines, its contacts, its place in the scene.
+    /// </summary>
+    protected void StopFrameHook() => FrameHookStopped = true;
+
     /// <summary>Keeps this component's root object alive across scene loads.</summary>
     protected void KeepAliveAcrossLoads() => Engine.KeepAlive(Object);
 }

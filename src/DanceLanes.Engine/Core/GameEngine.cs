@@ -33,10 +33,8 @@ public sealed class GameEngine : IDisposable
 {
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new(16);
-    private readonly HookList<IFrameHook> _frameHooks = new();
-    private readonly HookList<IFixedStepHook> _fixedHooks = new();
-    private readonly Action<IFrameHook> _callUpdate = h => h.Update();
-    private readonly Action<IFixedStepHook> _callFixed = h => h.FixedUpdate();
+    private readonly HookList _frameHooks = new(frameHooks: true);
+    private readonly HookList _fixedHooks = new(frameHooks: false);
     private readonly Func<double> _wallClock;
     private double _fixedAccumulator;
     private long _nextObjectId;
@@ -139,7 +137,7 @@ public sealed class GameEngine : IDisposable
             FixedStep();
         }
 
-        _frameHooks.ForEachActive(_callUpdate);
+        _frameHooks.CallActive();
         Routines.ResumeDue();
         FlushDestroys();
 
@@ -150,7 +148,7 @@ public sealed class GameEngine : IDisposable
     private void FixedStep()
     {
         Clock.FixedSteps++;
-        _fixedHooks.ForEachActive(_callFixed);
+        _fixedHooks.CallActive();
         Contacts2D.Step();
         Physics3D.Step();
         FlushDestroys();
@@ -255,8 +253,8 @@ public sealed class GameEngine : IDisposable
     internal void Register(Component c)
     {
         _pendingStart.Add(c);
-        if (c is IFrameHook f) _frameHooks.Add(f, c);
-        if (c is IFixedStepHook s) _fixedHooks.Add(s, c);
+        if (c is IFrameHook f) _frameHooks.Add(f.Update, c);
+        if (c is IFixedStepHook s) _fixedHooks.Add(s.FixedUpdate, c);
         if (c is BoxCollider2D b2) Contacts2D.Add(b2);
         if (c is Collider3D b3) Physics3D.Add(b3);
         if (c is Control ctl) Ui.Add(ctl);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -5,11 +6,24 @@ namespace DanceLanes.Engine.Core;
 
 /// <summary>
 /// Messages by name: every component of an object that has an instance operation of that name taking one
-/// argument of the message's type receives it; no receiver is required. Reflection runs once per type and name.
+/// argument of the message's type receives it; no receiver is required. Reflection runs once per process for each
+/// component type, name and argument type; a message sent again (at every fixed step, say) finds its operations among
+/// the ones used lately by reference, without hashing its name.
 /// </summary>
 public sealed class Messages
 {
-    private readonly Dictionary<(Type Component, string Name, Type Arg), Delegate?> _invokers = new();
+    private static readonly ConcurrentDictionary<(Type Component, string Name, Type Arg), Delegate?> Compiled = new();
+
+    private struct Recent
+    {
+        public Type? Component;
+        public string? Name;
+        public Type? Arg;
+        public Delegate? Invoke;
+    }
+
+    private readonly Recent[] _recent = new Recent[16];
+    private int _nextRecent;
 
     /// <summary>Sends to every component on <paramref name="target"/>; returns how many received it.</summary>
     public int Send<T>(SceneObject target, string name, T argument)
@@ -32,12 +46,17 @@ public sealed class Messages
 
     private Action<Component, T>? Invoker<T>(Type type, string name)
     {
-        var key = (type, name, typeof(T));
-        if (!_invokers.TryGetValue(key, out var d))
+        var arg = typeof(T);
+        var recent = _recent;
+        for (int i = 0; i < recent.Length; i++)
         {
-            d = Build<T>(type, name);
-            _invokers[key] = d;
+            ref var r = ref recent[i];
+            if (ReferenceEquals(r.Component, type) && ReferenceEquals(r.Name, name) && ReferenceEquals(r.Arg, arg))
+                return (Action<Component, T>?)r.Invoke;
         }
+        var d = Compiled.GetOrAdd((type, name, arg), static key => Build<T>(key.Component, key.Name));
+        recent[_nextRecent] = new Recent { Component = type, Name = name, Arg = arg, Invoke = d };
+        _nextRecent = (_nextRecent + 1) % recent.Length;
         return (Action<Component, T>?)d;
     }
 

@@ -14,6 +14,7 @@ public sealed class SceneObject
     private string _name;
     private string _tag = "";
     private SceneObject? _parent;
+    private bool _activeInHierarchy, _hierarchyKnown;
 
     internal SceneObject(GameEngine engine, string name, long id)
     {
@@ -48,17 +49,38 @@ public sealed class SceneObject
     public Scene Scene => Root.OwnerScene!;
     internal Scene? OwnerScene { get; set; }
 
+    /// <summary>
+    /// Shown and alive, with every ancestor shown. The answer from the parents is kept and worked out again only
+    /// after a change above (a parent shown or hidden, a new parent); a destroyed object's children are destroyed too.
+    /// </summary>
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var o = this; o != null; o = o._parent)
-                if (!o.ActiveSelf || o.IsDestroyed) return false;
-            return true;
+            if (IsDestroyed) return false;
+            if (!_hierarchyKnown)
+            {
+                _activeInHierarchy = ActiveSelf && (_parent == null || _parent.ActiveInHierarchy);
+                _hierarchyKnown = true;
+            }
+            return _activeInHierarchy;
         }
     }
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active) return;
+        ActiveSelf = active;
+        ForgetHierarchy();
+    }
+
+    // An object whose answer is unknown has children whose answers are unknown too, so the walk stops there.
+    private void ForgetHierarchy()
+    {
+        if (!_hierarchyKnown) return;
+        _hierarchyKnown = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].ForgetHierarchy();
+    }
 
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
@@ -155,6 +177,7 @@ public sealed class SceneObject
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         else (scene ?? Engine.Scenes.Current).AddRoot(this);
+        ForgetHierarchy();
 
         if (keepWorld)
         {

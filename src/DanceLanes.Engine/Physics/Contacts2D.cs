@@ -19,6 +19,9 @@ public sealed class Contacts2D
     private BoxCollider2D[] _live = new BoxCollider2D[32];
     private (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)[] _bounds = new (System.Numerics.Vector2, System.Numerics.Vector2)[32];
     private Pair[] _pairs = new Pair[32];
+    private int[] _byLeft = new int[32];
+    private float[] _lefts = new float[32];
+    private int[] _overlaps = new int[32];
     private int _pairCount;
     private long _step;
 
@@ -39,6 +42,8 @@ public sealed class Contacts2D
             {
                 Array.Resize(ref _live, n * 2);
                 Array.Resize(ref _bounds, n * 2);
+                Array.Resize(ref _byLeft, n * 2);
+                Array.Resize(ref _lefts, n * 2);
             }
             _live[n] = c;
             _bounds[n] = c.WorldBounds();
@@ -46,28 +51,24 @@ public sealed class Contacts2D
         }
         if (dead) _colliders.RemoveAll(static c => c.IsDestroyed);
 
-        for (int i = 0; i < n; i++)
+        int found = FindOverlaps(n);
+        for (int k = 0; k < found; k++)
         {
-            var bi = _bounds[i];
-            for (int j = i + 1; j < n; j++)
+            int pair = _overlaps[k];
+            var a = _live[pair >> 16];
+            var b = _live[pair & 0xFFFF];
+            if (!a.IsTrigger && !b.IsTrigger) continue;
+            if (a.Object == b.Object) continue;
+            int p = FindPair(a, b);
+            if (p >= 0)
             {
-                var bj = _bounds[j];
-                if (bi.Max.X < bj.Min.X || bj.Max.X < bi.Min.X || bi.Max.Y < bj.Min.Y || bj.Max.Y < bi.Min.Y) continue;
-                var a = _live[i];
-                var b = _live[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.Object == b.Object) continue;
-                int k = FindPair(a, b);
-                if (k >= 0)
-                {
-                    _pairs[k].Seen = _step;
-                    Deliver(a, b, ContactKind.Stay);
-                }
-                else
-                {
-                    AddPair(a, b);
-                    Deliver(a, b, ContactKind.Enter);
-                }
+                _pairs[p].Seen = _step;
+                Deliver(a, b, ContactKind.Stay);
+            }
+            else
+            {
+                AddPair(a, b);
+                Deliver(a, b, ContactKind.Enter);
             }
         }
         Array.Clear(_live, 0, n);
@@ -80,6 +81,41 @@ public sealed class Contacts2D
             RemovePairAt(k--);
             Deliver(p.A, p.B, ContactKind.Exit);
         }
+    }
+
+    /// <summary>
+    /// The overlapping pairs among the first <paramref name="n"/> live colliders, as (i &lt;&lt; 16 | j) with i &lt; j in
+    /// registration order, sorted: the order in which every pair used to be tested. Only boxes whose spans across the
+    /// screen meet are compared (a sweep from left to right): the notes of one lane meet their own target and the
+    /// miss line, not the other lanes.
+    /// </summary>
+    private int FindOverlaps(int n)
+    {
+        if (n > 0xFFFF) throw new InvalidOperationException("too many 2D colliders");
+        for (int i = 0; i < n; i++)
+        {
+            _byLeft[i] = i;
+            _lefts[i] = _bounds[i].Min.X;
+        }
+        _lefts.AsSpan(0, n).Sort(_byLeft.AsSpan(0, n));
+
+        int found = 0;
+        for (int p = 0; p < n; p++)
+        {
+            int i = _byLeft[p];
+            var bi = _bounds[i];
+            for (int q = p + 1; q < n; q++)
+            {
+                int j = _byLeft[q];
+                var bj = _bounds[j];
+                if (bi.Max.X < bj.Min.X) break;
+                if (bj.Max.X < bi.Min.X || bi.Max.Y < bj.Min.Y || bj.Max.Y < bi.Min.Y) continue;
+                if (found == _overlaps.Length) Array.Resize(ref _overlaps, found * 2);
+                _overlaps[found++] = i < j ? i << 16 | j : j << 16 | i;
+            }
+        }
+        _overlaps.AsSpan(0, found).Sort();
+        return found;
     }
 
     /// <summary>A destroyed collider's pairs end at once, with an exit to the surviving side.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Physics;
 using DanceLanes.Game.Judging;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.State;
@@ -71,6 +72,9 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
 
     public void Update()
     {
+        var body = passe;
+        if (body != null && body.IsDestroyed && Judged()) return;
+
         var settings = Settings;
         life = settings.readInt(Keys.Life);
         speed = gerenciador_dance.veloz;
@@ -80,9 +84,20 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
         LaneCopy = LanePressState;
 
         // the component outlives its body: a hit or a miss has destroyed it
-        var body = passe;
         if (body == null || body.IsDestroyed) return;
         body.WorldPosition -= new Vector3(0, speed * SpeedFactor * Time.DeltaTimeF, 0);
+    }
+
+    /// <summary>
+    /// A hit or a miss has destroyed the body. When the body carried the note's contacts, what the frame hook copies
+    /// is never used again, so the note stops its frame hook: it stays in the scene until the scene ends and its
+    /// routine <c>volt</c> still runs. A note left with a trigger box of its own keeps its frame hook.
+    /// </summary>
+    private bool Judged()
+    {
+        if (Object.GetComponentInChildren<BoxCollider2D>() != null) return false;
+        StopFrameHook();
+        return true;
     }
 
     public void OnContactEnter2D(SceneObject other)

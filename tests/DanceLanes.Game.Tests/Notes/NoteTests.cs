@@ -40,7 +40,7 @@ public class NoteTests
     }
 
     [Fact]
-    public void After_a_miss_the_component_outlives_its_body_and_clears_idle_three_seconds_later()
+    public void After_a_miss_the_component_outlives_its_body_stays_in_the_scene_and_clears_idle_three_seconds_later()
     {
         var (f, _) = GreenLane();
         var note = f.NoteAt<mov>("verde", LaneFixture.MissY);
@@ -48,13 +48,19 @@ public class NoteTests
         Assert.True(note.passe!.IsDestroyed);
         Assert.Equal(2, f.Settings.readInt(Keys.Idle));
 
-        gerenciador_dance.veloz = 500; // the frame hook keeps running on a destroyed body
+        // with its body gone the note has nothing to do each frame: its copies stay as they were
+        gerenciador_dance.veloz = 500;
+        f.Settings.writeInt(Keys.Score, 40);
         f.Seconds(2.9);
         Assert.Equal(2, f.Settings.readInt(Keys.Idle));
         f.Seconds(0.2);
         Assert.Equal(0, f.Settings.readInt(Keys.Idle));
         Assert.False(note.IsDestroyed);
-        Assert.Equal(500, note.speed);
+        Assert.True(note.Object.IsAlive);
+        Assert.Same(note.Object, f.Engine.Scenes.Current.FindComponent<mov>()!.Object);
+        Assert.True(note.FrameHookStopped);
+        Assert.Equal(0, note.speed);
+        Assert.Equal(0, note.score);
     }
 
     [Fact]
