@@ -75,6 +75,33 @@ public class MessageTests
         Assert.Equal(new[] { -50 }, b.Got);
     }
 
+    private sealed class Loud : Component
+    {
+        public readonly List<string> Got = new();
+        private void ModifyHealth(int amount) => Got.Add("health " + amount);
+        private void ModifyHealth(string text) => Got.Add("text " + text);
+        private void Shout(int amount) => Got.Add("shout " + amount);
+    }
+
+    [Fact]
+    public void Many_names_types_and_names_made_at_run_time_each_reach_their_own_operation()
+    {
+        var e = TestKit.NewEngine();
+        var o = e.CreateObject("o");
+        var loud = o.AddComponent<Loud>();
+        var quiet = o.AddComponent<Receiver>();
+        // more names than the engine remembers by reference, then the first ones again, by new strings
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < 20; i++) Assert.Equal(0, e.Messages.Send(o, "Nothing" + i, i));
+            Assert.Equal(2, e.Messages.Send(o, string.Concat("Modify", "Health"), 1));
+            Assert.Equal(1, e.Messages.Send(o, "ModifyHealth", "hi"));
+            Assert.Equal(1, e.Messages.Send(o, new string("Shout".AsSpan()), 3));
+        }
+        Assert.Equal(new[] { "health 1", "text hi", "shout 3", "health 1", "text hi", "shout 3" }, loud.Got);
+        Assert.Equal(new[] { 1, 1 }, quiet.Got);
+    }
+
     [Fact]
     public void After_the_first_send_a_message_allocates_nothing()
     {
