@@ -1,3 +1,6 @@
+using DanceLanes.Engine.Rendering;
+using DanceLanes.Game.Language;
+
 namespace DanceLanes.Game.Judging;
 
 /// <summary>
@@ -45,8 +48,8 @@ public static class Timing
     public static string Grade(double accuracyPercent) =>
         accuracyPercent >= 95 ? "S" : accuracyPercent >= 90 ? "A" : accuracyPercent >= 80 ? "B" : accuracyPercent >= 70 ? "C" : "D";
 
-    /// <summary>The game's words for a judgement.</summary>
-    public static string Text(Judgement judgement) => judgement switch
+    /// <summary>A judgement's name in the outcome's JSON (the player reads <see cref="TextOf(Judgement)"/>).</summary>
+    public static string Name(Judgement judgement) => judgement switch
     {
         Judgement.Perfect => "Perfect",
         Judgement.Great => "Great",
@@ -55,10 +58,23 @@ public static class Timing
         _ => "",
     };
 
-    public static string Text(TimingSide side) => side switch
+    /// <summary>The catalogue's text of a judgement.</summary>
+    public static TextId TextOf(Judgement judgement) => judgement switch
     {
-        TimingSide.Early => "early",
-        TimingSide.Late => "late",
-        _ => "",
+        Judgement.Perfect => Texts.JudgePerfect,
+        Judgement.Great => Texts.JudgeGreat,
+        Judgement.Good => Texts.JudgeGood,
+        _ => Texts.JudgeMiss,
+    };
+
+    public static TextId TextOf(TimingSide side) => side == TimingSide.Early ? Texts.JudgeEarly : Texts.JudgeLate;
+
+    /// <summary>The colour a judgement is shown in.</summary>
+    public static Rgba Colour(Judgement judgement) => judgement switch
+    {
+        Judgement.Perfect => Rgba.FromHex(0x2EF2FF),
+        Judgement.Great => Rgba.FromHex(0x2BE86A),
+        Judgement.Good => Rgba.FromHex(0xFFC53A),
+        _ => Rgba.FromHex(0xFF3552),
     };
 }

@@ -61,6 +61,12 @@ public static class Texts
     public static readonly TextId HudGo = new("hud_go");
     public static readonly TextId HudStagePrefix = new("hud_stage_prefix");
     public static readonly TextId HudReplay = new("hud_replay");
+    public static readonly TextId JudgePerfect = new("judge_perfect");
+    public static readonly TextId JudgeGreat = new("judge_great");
+    public static readonly TextId JudgeGood = new("judge_good");
+    public static readonly TextId JudgeMiss = new("judge_miss");
+    public static readonly TextId JudgeEarly = new("judge_early");
+    public static readonly TextId JudgeLate = new("judge_late");
     public static readonly TextId HealthbarHealth = new("healthbar_health");
     public static readonly TextId HealthbarCritical = new("healthbar_critical");
     public static readonly TextId ResultsComplete = new("results_complete");

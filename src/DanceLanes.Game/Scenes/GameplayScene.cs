@@ -422,6 +422,8 @@ public static class GameplayScene
             new Vector2(196, 84), new Vector2(112, -HudHeight - 56), fontSize: 28, controlName: DanceLanesGame.BackControl);
         if (buttonArt == null) leave.Object.GetComponent<Image>()!.Color = Rgba.FromHex(0x2C1657, 0.9f);
 
+        JudgementHud.Build(engine, hud, LaneX);
+
         // a song played back from its replay says so under the clock
         if (engine.Services.TryGet<GameOptions>()?.Replay == true)
             SceneKit.Label(hud, "replay_t", Texts.HudReplay, 44, Rgba.FromHex(0xFF2ED2), top, new Vector2(400, 64), new Vector2(0, -HudHeight - 40), bold: true);

@@ -69,8 +69,8 @@ public sealed record SongOutcome(
 
     private static string Describe(NoteRecord n) =>
         n.Judgement == Judgement.None ? "still falling"
-        : n.IsHit ? string.Create(CultureInfo.InvariantCulture, $"{Timing.Text(n.Judgement)} at {n.ErrorMs:R} ms")
-        : Timing.Text(n.Judgement);
+        : n.IsHit ? string.Create(CultureInfo.InvariantCulture, $"{Timing.Name(n.Judgement)} at {n.ErrorMs:R} ms")
+        : Timing.Name(n.Judgement);
 
     private sealed class Diff
     {

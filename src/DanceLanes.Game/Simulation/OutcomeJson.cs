@@ -88,7 +88,7 @@ public static class OutcomeJson
         w.WriteNumber("spawn", Math.Round(n.SpawnTime, 6));
         if (n.IsJudged) w.WriteNumber("time", Math.Round(n.JudgedTime, 6));
         else w.WriteNull("time");
-        if (n.IsJudged) w.WriteString("judgement", Timing.Text(n.Judgement));
+        if (n.IsJudged) w.WriteString("judgement", Timing.Name(n.Judgement));
         else w.WriteNull("judgement");
         if (n.IsHit) w.WriteNumber("errorMs", Math.Round(n.ErrorMs, 3));
         else w.WriteNull("errorMs");

@@ -1,5 +1,7 @@
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.UI;
+using DanceLanes.Game.Judging;
+using DanceLanes.Game.Notes;
 using DanceLanes.Game.Options;
 using DanceLanes.Game.Platform;
 using DanceLanes.Game.Play;
@@ -77,6 +79,17 @@ internal static class SceneTour
         engine.Scenes.LoadNow(DanceLanesGame.GameplayScene);
         engine.Tick(1 / 60.0);
         yield return "song";
+        var judge = engine.Services.Get<NoteJudge>();
+        foreach (float early in new[] { 0f, 50f, -100f })
+        {
+            // a hit in every lane, early or late by this many units at 700 units a second, then a miss in each
+            foreach (var note in new Note[] { new mov(), new mov2(), new mov3(), new mov4() }) judge.Hit(note, 330 + early, 330, 700, 1);
+            engine.Tick(1 / 60.0);
+            yield return "song, judgements";
+        }
+        foreach (var note in new Note[] { new mov(), new mov2(), new mov3(), new mov4() }) judge.Missed(note);
+        engine.Tick(1 / 60.0);
+        yield return "song, misses";
         var options = PlayerOptions.For(engine);
         foreach (var option in new[] { PlayerOptions.LargeHud, PlayerOptions.LaneShapes, PlayerOptions.ReducedFlashing })
             options.Set(option, true);
