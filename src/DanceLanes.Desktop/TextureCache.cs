@@ -5,7 +5,8 @@ namespace DanceLanes.Desktop;
 
 /// <summary>
 /// GPU textures of the game's sprites, uploaded on first use and kept by sprite id.
-/// Textures not drawn for a while are released, so sprites made per scene do not pile up.
+/// Textures not drawn for a while are released, so sprites made per scene do not pile up; a lasting sprite's
+/// texture stays for the run and its pixels leave managed memory once uploaded.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -13,6 +14,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public long LastUsed;
+        public bool Lasting;
     }
 
     private readonly Dictionary<int, Entry> _textures = new();
@@ -28,7 +30,12 @@ public sealed unsafe class TextureCache : IDisposable
     public Texture2D Get(Sprite sprite)
     {
         ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_textures, sprite.Id, out bool exists);
-        if (!exists) entry.Texture = Upload(sprite);
+        if (!exists)
+        {
+            entry.Texture = Upload(sprite);
+            entry.Lasting = sprite.Lasting;
+            sprite.ReleasePixels();
+        }
         entry.LastUsed = _frame;
         return entry.Texture;
     }
@@ -59,7 +66,7 @@ public sealed unsafe class TextureCache : IDisposable
         _frame++;
         if (_frame % 300 != 0) return;
         foreach (var pair in _textures)
-            if (_frame - pair.Value.LastUsed > KeepFrames) _stale.Add(pair.Key);
+            if (!pair.Value.Lasting && _frame - pair.Value.LastUsed > KeepFrames) _stale.Add(pair.Key);
         for (int i = 0; i < _stale.Count; i++)
         {
             if (_textures.Remove(_stale[i], out var gone)) Raylib.UnloadTexture(gone.Texture);

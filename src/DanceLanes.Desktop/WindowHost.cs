@@ -98,7 +98,11 @@ public static class WindowHost
         string? pictures = null;
         var steady = new SteadyAllocations();
         long frames = 0;
-        var loaded = new Action<Scene>(_ => steady.SceneLoaded(frames));
+        var loaded = new Action<Scene>(_ =>
+        {
+            LoadingMoments.Trim();
+            steady.SceneLoaded(frames);
+        });
         if (!replayOnly) shown.Current.Scenes.Loaded += loaded;
         long last = Stopwatch.GetTimestamp();
         bool first = true;
@@ -149,6 +153,7 @@ public static class WindowHost
             steady.EndFrame(frames);
             if (ending) break;
             // once the first frame is up, the songs not yet in the cache are made, the likely ones first
+            if (frames == 1) LoadingMoments.Trim();
             if (frames == 1 && !replayOnly)
                 songs?.MakeInBackground(shown.Current, SongBank.BackgroundOrder(shown.Current.Settings, SongLibrary.SongCount));
         }

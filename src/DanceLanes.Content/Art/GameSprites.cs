@@ -19,6 +19,7 @@ public sealed class GameSprites
 
     public GameSprites()
     {
+        using var batch = PaintBuffers.Batch();
         // the rigs and the logo go first: the pictures that pose the dancers start as soon as they are painted,
         // while the rest of the pictures are painted
         var qor = Task.Run(() => DancerRig.Create(DancerLooks.Qor));
@@ -102,6 +103,8 @@ public sealed class GameSprites
         foreach (var picture in new[] { portraitQor, portraitVallox, advert }) All.Add(picture.Result.Name, picture.Result);
         foreach (var s in Qor.Sprites) All.Add(s.Name, s);
         foreach (var s in Vallox.Sprites) All.Add(s.Name, s);
+        // painted once per run and only drawn from now on: the host may drop their pixels once uploaded
+        foreach (var s in All.Values) s.Lasting = true;
     }
 
     /// <summary>

@@ -28,7 +28,8 @@ public sealed class Painter
 {
     private enum Cover : byte { Fill, Stroke, Glow, Soft, Inner, Halo }
 
-    private readonly Vector4[] _px;
+    private Vector4[] _px;
+    private readonly int _count;
 
     public Painter(int width, int height)
     {
@@ -36,19 +37,20 @@ public sealed class Painter
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         Width = width;
         Height = height;
-        _px = new Vector4[width * height];
+        _count = width * height;
+        _px = PaintBuffers.Rent(_count);
     }
 
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>Premultiplied pixels, row by row from the top.</summary>
-    public Span<Vector4> Pixels => _px;
+    public Span<Vector4> Pixels => _px.AsSpan(0, _count);
 
     public Painter Clone()
     {
         var p = new Painter(Width, Height);
-        _px.CopyTo(p._px, 0);
+        Pixels.CopyTo(p._px);
         return p;
     }
 
@@ -60,7 +62,7 @@ public sealed class Painter
         return new Rgba(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W);
     }
 
-    public void Clear(Rgba c) => Array.Fill(_px, Paint.Premultiply(c));
+    public void Clear(Rgba c) => Array.Fill(_px, Paint.Premultiply(c), 0, _count);
 
     /// <summary>Paints every pixel (backgrounds).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -361,7 +363,7 @@ public sealed class Painter
     public void Tint(Rgba colour)
     {
         var c = new Vector3(colour.R, colour.G, colour.B);
-        for (int i = 0; i < _px.Length; i++)
+        for (int i = 0; i < _count; i++)
         {
             float a = _px[i].W * colour.A;
             _px[i] = new Vector4(c * a, a);
@@ -372,7 +374,7 @@ public sealed class Painter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fade(float factor)
     {
-        for (int i = 0; i < _px.Length; i++) _px[i] *= factor;
+        for (int i = 0; i < _count; i++) _px[i] *= factor;
     }
 
     public void MirrorX()
@@ -387,7 +389,7 @@ public sealed class Painter
         var bytes = new byte[Width * Height * 4];
         var half = new Vector4(0.5f);
         var top = new Vector4(255f);
-        for (int i = 0; i < _px.Length; i++)
+        for (int i = 0; i < _count; i++)
         {
             var v = _px[i];
             if (v.W <= 0f) continue;
@@ -402,6 +404,12 @@ public sealed class Painter
         return bytes;
     }
 
-    public Sprite ToSprite(string name, float pixelsPerUnit = 1f, float pivotX = 0.5f, float pivotY = 0.5f) =>
-        new(name, Width, Height, ToBytes(), pixelsPerUnit) { PivotX = pivotX, PivotY = pivotY };
+    /// <summary>The finished picture as a sprite; the painter is done with (its buffer serves the next one).</summary>
+    public Sprite ToSprite(string name, float pixelsPerUnit = 1f, float pivotX = 0.5f, float pivotY = 0.5f)
+    {
+        var sprite = new Sprite(name, Width, Height, ToBytes(), pixelsPerUnit) { PivotX = pivotX, PivotY = pivotY };
+        PaintBuffers.Return(_px);
+        _px = [];
+        return sprite;
+    }
 }

@@ -7,6 +7,7 @@ namespace DanceLanes.Engine.Rendering;
 public sealed class Sprite
 {
     private static int _nextId;
+    private byte[]? _pixels;
 
     public Sprite(string name, int width, int height, byte[]? pixels = null, float pixelsPerUnit = 1f)
     {
@@ -19,7 +20,7 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
         PixelsPerUnit = pixelsPerUnit;
         Id = Interlocked.Increment(ref _nextId);
     }
@@ -29,7 +30,23 @@ public sealed class Sprite
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The RGBA bytes; gone once the host has uploaded a <see cref="Lasting"/> sprite.</summary>
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"sprite {Name}: its pixels were released once uploaded");
+
+    /// <summary>
+    /// Made once for the whole run and never read back: once the host has uploaded it, it keeps the texture for
+    /// the run and drops the pixels from memory.
+    /// </summary>
+    public bool Lasting { get; set; }
+
+    public bool PixelsReleased => _pixels == null;
+
+    /// <summary>Drops the pixels (the host does, once a lasting sprite is uploaded).</summary>
+    public void ReleasePixels()
+    {
+        if (Lasting) _pixels = null;
+    }
 
     /// <summary>Pixels per scene unit. Scene sprites use 1 (one unit per reference pixel).</summary>
     public float PixelsPerUnit { get; }
