@@ -179,10 +179,10 @@ public static class GameplayWindowBench
             var list = lists[frame % lists.Length];
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneDrawer.Backdrop);
+            Raylib.ClearBackground(SceneDrawer.GameBackground);
+            SceneDrawer.DrawBars(box);
             Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
             Raylib.BeginMode2D(new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale));
-            Raylib.DrawRectangle(0, 0, (int)DanceLanesGame.Screen.Width, (int)DanceLanesGame.Screen.Height, SceneDrawer.GameBackground);
             fixed (byte* text = list.TextBytes)
             {
                 foreach (ref readonly var c in list.Commands)

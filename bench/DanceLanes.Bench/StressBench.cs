@@ -97,10 +97,10 @@ public static class StressBench
             t += Math.Min(dt, 0.25);
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneDrawer.Backdrop);
+            Raylib.ClearBackground(SceneDrawer.GameBackground);
+            SceneDrawer.DrawBars(box);
             Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
             Raylib.BeginMode2D(new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0, box.Scale));
-            Raylib.DrawRectangle(0, 0, 1080, 1920, Color.Black);
             for (int i = 0; i < StressScene.SpriteCount; i++)
             {
                 var (p, rotation, scale) = StressScene.SpriteAt(i, t);

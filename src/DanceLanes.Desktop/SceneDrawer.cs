@@ -40,18 +40,31 @@ public sealed unsafe class SceneDrawer
     {
         var visuals = engine.Drawing.Build();
 
-        Raylib.ClearBackground(Backdrop);
+        // the clear paints the game area; only the letterbox bars are drawn (a full-screen fill under the scenes'
+        // opaque backdrops would cost a whole screen of fill for nothing)
+        Raylib.ClearBackground(GameBackground);
+        DrawBars(box);
         Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
         var camera = new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale);
         Raylib.BeginMode2D(camera);
         _height = engine.Screen.Height;
-        Raylib.DrawRectangle(0, 0, (int)engine.Screen.Width, (int)_height, GameBackground);
 
         for (int i = 0; i < visuals.Length; i++) DrawVisual(visuals[i]);
 
         SetAdditive(false);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The bars around the game area, in the backdrop colour.</summary>
+    public static void DrawBars(in Letterbox box)
+    {
+        if (!box.HasBars) return;
+        int right = box.Left + box.Width, bottom = box.Top + box.Height;
+        if (box.Left > 0) Raylib.DrawRectangle(0, 0, box.Left, box.WindowHeight, Backdrop);
+        if (right < box.WindowWidth) Raylib.DrawRectangle(right, 0, box.WindowWidth - right, box.WindowHeight, Backdrop);
+        if (box.Top > 0) Raylib.DrawRectangle(box.Left, 0, box.Width, box.Top, Backdrop);
+        if (bottom < box.WindowHeight) Raylib.DrawRectangle(box.Left, bottom, box.Width, box.WindowHeight - bottom, Backdrop);
     }
 
     /// <summary>Called after the frame is shown: lets the caches age.</summary>
