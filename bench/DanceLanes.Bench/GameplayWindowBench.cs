@@ -132,12 +132,35 @@ public static class GameplayWindowBench
         textures.Dispose();
 
         var counts = Stats.Of(lists.Select(l => (double)l.Count).ToList());
+        var fill = Stats.Of(lists.Select(Fill).ToList());
+        report.Add(new Row(Part, "frame fill: drawn quad area / screen area (the clear not counted)", "screens", Shape.Distribution, fill,
+            "<= 2.5", fill.Median <= 2.5, $"largest draws of the first frame: {Largest(lists[0])}") { Id = "window.fill_screens" });
         string what = $"busiest moment, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         WindowFigures.Compare(report, Part, what, hostTimes, bareTimes, allocated, goal: true);
         report.Add(new Row(Part, "  draw calls per frame (recorded)", "calls", Shape.Distribution, counts,
             Note: $"textures {lists[0].TextureCount}, rectangles {lists[0].RectangleCount}, texts {lists[0].TextCount} in the first"));
         report.Add(new Row(Part, "  collections during the host's measured frames", "", Shape.Single, Stats.Of(new double[] { collections })));
         if (!playing) report.Note("warning: the busy song left the scene \"gameplay\" during the window bench");
+    }
+
+    /// <summary>Sum of the areas of a frame's textured and plain quads, in screens of the reference size.</summary>
+    private static double Fill(DrawList list)
+    {
+        double area = 0;
+        foreach (ref readonly var c in list.Commands)
+            if (c.Kind is DrawKind.Texture or DrawKind.Rectangle) area += Math.Abs(c.Dest.Width * c.Dest.Height);
+        return area / (DanceLanesGame.Screen.Width * DanceLanesGame.Screen.Height);
+    }
+
+    /// <summary>The five largest quads of a frame (texture id: screens), the waste to look at first.</summary>
+    private static string Largest(DrawList list)
+    {
+        var quads = new List<(string What, double Screens)>();
+        foreach (ref readonly var c in list.Commands)
+            if (c.Kind is DrawKind.Texture or DrawKind.Rectangle)
+                quads.Add((c.Kind == DrawKind.Texture ? "texture " + c.Texture.Id : "rectangle",
+                    Math.Abs(c.Dest.Width * c.Dest.Height) / (DanceLanesGame.Screen.Width * DanceLanesGame.Screen.Height)));
+        return string.Join(", ", quads.OrderByDescending(q => q.Screens).Take(5).Select(q => $"{q.What} {q.Screens:0.00}"));
     }
 
     private static void HostFrame(BusyStage stage, SceneDrawer drawer, InputPump pump)

@@ -65,16 +65,32 @@ public static class HeadlessBench
     {
         // the product's own simulation (no art), as `dancelanes simulate` runs it; one run first warms the JIT
         // (the whole-process figure below shows a cold run)
-        var steady = new List<double>();
-        for (int i = 0; i <= runs; i++)
+        // warm-up until the figure settles (the JIT's tiers need about six songs): at least six songs, then until
+        // three in a row are within 5 % of each other, at most fifteen
+        var warm = new List<double>();
+        for (int i = 0; i < 15; i++)
         {
             var watch = Stopwatch.StartNew();
-            var r = SongSimulation.Play(new SimulationArgs { Song = 1 + i % 9, Autoplay = true, Seed = (ulong)(i + 1) });
-            double x = r.Seconds / watch.Elapsed.TotalSeconds;
-            if (i > 0) steady.Add(x);
+            var r = SongSimulation.Play(new SimulationArgs { Song = 1 + i % 9, Autoplay = true, Seed = (ulong)(i + 100) });
+            warm.Add(r.Seconds / watch.Elapsed.TotalSeconds);
+            if (warm.Count >= 6 && Settled(warm)) break;
         }
-        report.Add(new Row(Part, "song simulation, autoplay (simulate's work)", "x real time", Shape.Runs, Stats.Of(steady),
-            ">= 1000 x", Stats.Of(steady).Median >= 1000));
+        var steady = new List<double>();
+        var cpu = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var process = Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
+            var watch = Stopwatch.StartNew();
+            var r = SongSimulation.Play(new SimulationArgs { Song = 1 + i % 9, Autoplay = true, Seed = (ulong)(i + 1) });
+            double wall = watch.Elapsed.TotalSeconds;
+            process.Refresh();
+            steady.Add(r.Seconds / wall);
+            cpu.Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds);
+        }
+        report.Add(new Row(Part, "song simulation, autoplay (simulate's work), warm", "x real time", Shape.Runs, Stats.Of(steady),
+            ">= 3000 x", Stats.Of(steady).Median >= 3000, $"after {warm.Count} warm-up songs") { Id = "headless.song_x_realtime" });
+        report.Add(new Row(Part, "  CPU time of the process per song (wall time beside it above)", "ms", Shape.Runs, Stats.Of(cpu)));
 
         // with the art: the dancer's rig animates, as in the windowed game and --headless
         var art = new List<double>();
@@ -90,11 +106,21 @@ public static class HeadlessBench
     }
 
     /// <summary>The `simulate` command as a person runs it: a whole process, start-up and JIT included.</summary>
+    private static bool Settled(List<double> x)
+    {
+        double a = x[^1], b = x[^2], c = x[^3];
+        double lo = Math.Min(a, Math.Min(b, c)), hi = Math.Max(a, Math.Max(b, c));
+        return hi <= lo * 1.05;
+    }
+
     public static void SimulateCommand(Report report, int runs)
     {
         var samples = new List<double>();
+        var wallMs = new List<double>();
+        var cpuMs = new List<double>();
         for (int i = 0; i < runs; i++)
         {
+            ChildCpu.Mark();
             var start = HostProcess.Start(new[] { "simulate", "--autoplay", "--song", (1 + i % 9).ToString(System.Globalization.CultureInfo.InvariantCulture) });
             var watch = Stopwatch.StartNew();
             string output = start.StandardOutput.ReadToEnd();
@@ -102,8 +128,13 @@ public static class HeadlessBench
             double wall = watch.Elapsed.TotalSeconds;
             using var json = System.Text.Json.JsonDocument.Parse(output);
             samples.Add(json.RootElement.GetProperty("seconds").GetDouble() / wall);
+            wallMs.Add(wall * 1000);
+            cpuMs.Add(ChildCpu.LastMs());
         }
-        report.Add(new Row(Part, "  `dancelanes simulate --autoplay`, whole process", "x real time", Shape.Runs, Stats.Of(samples)));
+        report.Add(new Row(Part, "`dancelanes simulate --autoplay`, cold process", "ms", Shape.Runs, Stats.Of(wallMs),
+            "<= 300 ms", Stats.Of(wallMs).Median <= 300, HostProcess.Describe()) { Id = "headless.simulate_cold_ms" });
+        report.Add(new Row(Part, "  CPU time of that process", "ms", Shape.Runs, Stats.Of(cpuMs)));
+        report.Add(new Row(Part, "  the same, as speed", "x real time", Shape.Runs, Stats.Of(samples)));
     }
 
     public static void Allocation(Report report, int songs, GameAssets assets)

@@ -15,10 +15,12 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 bool quick = args.Contains("--quick"), json = args.Contains("--json");
+int exeAt = Array.IndexOf(args, "--exe");
+if (exeAt >= 0 && exeAt + 1 < args.Length) HostProcess.Exe = args[exeAt + 1];
 var parts = PartsAsked(args);
 if (args.Contains("--help") || args.Contains("-h"))
 {
-    Console.WriteLine("dotnet run -c Release --project bench/DanceLanes.Bench [-- [--quick] [--json] [--parts headless,assets,startup,window]]");
+    Console.WriteLine("dotnet run -c Release --project bench/DanceLanes.Bench [-- [--quick] [--json] [--parts headless,assets,startup,window]] [--exe PATH (the executable the process figures run, e.g. a published one)]");
     return 0;
 }
 
@@ -31,7 +33,7 @@ if (needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISP
         return 1;
     }
     var again = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-    foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", typeof(StressScene).Assembly.Location }) again.ArgumentList.Add(a);
+    foreach (var a in new[] { "-a", "-s", "-screen 0 1920x2048x24", "dotnet", typeof(StressScene).Assembly.Location }) again.ArgumentList.Add(a);
     foreach (var a in args) again.ArgumentList.Add(a);
     again.Environment["DANCELANES_BENCH_CHILD"] = "1";
     using var child = Process.Start(again)!;

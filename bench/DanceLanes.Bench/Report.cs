@@ -28,6 +28,9 @@ public enum Shape { Distribution, Runs, Single }
 /// <summary>One figure of the table.</summary>
 public sealed record Row(string Section, string Name, string Unit, Shape Shape, Stats Stats, string? Goal = null, bool? Met = null, string? Note = null)
 {
+    /// <summary>The figure's stable name in the JSON ("headless.song_x_realtime"); null for the rows that explain it.</summary>
+    public string? Id { get; init; }
+
     public string Value(Func<double, string> format) => Shape switch
     {
         Shape.Distribution => $"median {format(Stats.Median)}  p99 {format(Stats.P99)}",
@@ -119,6 +122,7 @@ public sealed class Report
             foreach (var r in _rows)
             {
                 w.WriteStartObject();
+                if (r.Id != null) w.WriteString("id", r.Id);
                 w.WriteString("part", r.Section);
                 w.WriteString("figure", r.Name);
                 w.WriteString("unit", r.Unit);

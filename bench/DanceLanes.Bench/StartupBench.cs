@@ -47,7 +47,8 @@ public static class StartupBench
             toFrame.Add(frame.Value);
         }
         report.Add(new Row(Part, "process start to the first drawn frame (title)", "ms", Shape.Runs, Stats.Of(toFrame),
-            Note: failed > 0 ? $"{failed} runs failed" : "log stamps have 1 ms steps"));
+            "<= 1000 ms", Stats.Of(toFrame).Median <= 1000, (failed > 0 ? $"{failed} runs failed; " : "") + "log stamps have 1 ms steps; " + HostProcess.Describe())
+            { Id = "startup.first_title_frame_ms" });
         report.Add(new Row(Part, "  to the game's first log line (runtime, command line)", "ms", Shape.Runs, Stats.Of(toMain)));
         report.Add(new Row(Part, "  to the window open", "ms", Shape.Runs, Stats.Of(toWindow)));
     }
@@ -75,12 +76,14 @@ public static class StartupBench
         var total = new List<double>();
         var loading = new List<double>();
         var build = new List<double>();
-        for (int i = 0; i < runs; i++)
+        // the first run makes song 1 into an empty cache (pressed at once, while it is made); the later ones read it
+        string cache = Scratch.Folder("songs");
+        for (int i = 0; i <= runs; i++)
         {
             string folder = Scratch.Folder("menu");
             GameStatics.Reset();
-            var options = new HostOptions { DataDir = folder, Game = new GameOptions { OpeningScene = DanceLanesGame.MenuScene } };
-            using (var engine = GameSetup.Create(options, log, new NullAudioOutput()))
+            var options = new HostOptions { DataDir = folder, CacheDir = cache, Game = new GameOptions { OpeningScene = DanceLanesGame.MenuScene } };
+            using (var engine = GameSetup.Create(options, log, new NullAudioOutput(), GameAssets.SongsFor(cache, log)))
             {
                 var textures = new TextureCache();
                 var fonts = new FontCache(log);
@@ -123,9 +126,13 @@ public static class StartupBench
             }
             Scratch.Delete(folder);
         }
-        report.Add(new Row(Part, "menu start to the first frame of \"gameplay\" (song made)", "ms", Shape.Runs, Stats.Of(total)));
-        report.Add(new Row(Part, "  loading scene: song audio made, bar shown >= 0.5 s", "ms", Shape.Runs, Stats.Of(loading)));
-        report.Add(new Row(Part, "  scene \"gameplay\" built and first frame drawn", "ms", Shape.Runs, Stats.Of(build)));
+        Scratch.Delete(cache);
+        var warm = Stats.Of(total.Skip(1).ToList());
+        report.Add(new Row(Part, "\"DANCE!\" to the first frame of \"gameplay\", song in the cache", "ms", Shape.Runs, warm,
+            "<= 500 ms", warm.Median <= 500) { Id = "startup.song_start_ms" });
+        report.Add(new Row(Part, "  loading scene: song read, bar shown >= 0.25 s", "ms", Shape.Runs, Stats.Of(loading.Skip(1).ToList())));
+        report.Add(new Row(Part, "  scene \"gameplay\" built and first frame drawn", "ms", Shape.Runs, Stats.Of(build.Skip(1).ToList())));
+        report.Add(new Row(Part, "  the first start, the song made on several cores (empty cache)", "ms", Shape.Single, Stats.Of(total.Take(1).ToList())));
     }
 
     private static double Ms(long ticks) => (double)ticks / Stopwatch.Frequency * 1000;
