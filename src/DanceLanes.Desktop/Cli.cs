@@ -13,6 +13,9 @@ namespace DanceLanes.Desktop;
 public static class Cli
 {
     public const int BadArguments = 2;
+
+    /// <summary>The run ended, but changes to the saved game could not be written (an error line names them).</summary>
+    public const int NotSaved = 3;
     public const string Usage =
         "Usage: dancelanes [--window WxH] [--fullscreen] [--fps N] [--volume 0..100] [--headless] ... | dancelanes art|audio --out DIR | dancelanes simulate [--song N] ... | dancelanes replay FILE [--json] (--help lists all)";
 
@@ -52,7 +55,7 @@ public static class Cli
             Validate<string>(DataDir, IsPath, "--data-dir takes a folder");
             Validate<string>(CacheDir, IsPath, "--cache-dir takes a folder");
             Validate<string>(Screenshot, IsPath, "--screenshot takes a file path");
-            Validate<string>(StoreUrl, HostOptions.IsValidStoreUrl, "--store-url takes an http or https address");
+            Validate<string>(StoreUrl, HostOptions.IsValidStoreUrl, "--store-url takes an http or https address without a user name or password");
             Validate<string>(AdFill, HostOptions.IsValidAdFill, "--ad-fill takes always, never, or a number from 0 to 1");
         }
 
@@ -230,7 +233,8 @@ public static class Cli
     {
         error ??= Console.Error;
         var root = BuildCommand(runGame ?? RunGame);
-        var parse = root.Parse(args);
+        // no response files: "@path" is an ordinary word (a value such as --data-dir @saves), never a file to read
+        var parse = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parse.Errors.Count > 0)
         {
             foreach (var e in parse.Errors) error.WriteLine("dancelanes: " + e.Message);

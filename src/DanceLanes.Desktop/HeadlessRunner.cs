@@ -16,7 +16,7 @@ public static class HeadlessRunner
         var log = console.Log;
         if (options.ScreenshotPath != null) log.Warning("--screenshot needs a window: headless runs draw nothing");
         var watch = Stopwatch.StartNew();
-        using var engine = GameSetup.Create(options, log, new NullAudioOutput());
+        var engine = GameSetup.Create(options, log, new NullAudioOutput());
         var progress = options.LogProgress ? new ProgressLog(log) : null;
         var pace = options.Pace ? new Pacer(options.FrameTime) : null;
         long frames = 0;
@@ -29,7 +29,8 @@ public static class HeadlessRunner
         }
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Headless run: {frames} frames, {engine.Clock.Time:0.###} s of game time in {watch.Elapsed.TotalSeconds:0.###} s, scene '{engine.Scenes.Current.Name}'"));
-        return 0;
+        engine.Dispose();
+        return engine.Settings.LostAtExit ? Cli.NotSaved : 0;
     }
 
     /// <summary>Sleeps after each frame until real time has caught up with the frames run; a long stall restarts the schedule.</summary>

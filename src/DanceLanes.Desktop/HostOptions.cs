@@ -97,7 +97,8 @@ public sealed record HostOptions
             && rate >= 0 && rate <= 1;
     }
 
-    /// <summary>An absolute http or https address.</summary>
+    /// <summary>An absolute http or https address with a host and no credentials in it (they would end up in logs).</summary>
     public static bool IsValidStoreUrl(string? text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && uri.Host.Length > 0 && uri.UserInfo.Length == 0;
 }

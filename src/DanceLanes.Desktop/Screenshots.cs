@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using DanceLanes.Engine.Files;
 using DanceLanes.Game;
 using Raylib_cs;
 
@@ -8,14 +10,17 @@ namespace DanceLanes.Desktop;
 public static class Screenshots
 {
     /// <summary>
-    /// $XDG_PICTURES_DIR/DanceLanes (from the environment or user-dirs.dirs), else ~/Pictures/DanceLanes,
-    /// else the data folder's "screenshots".
+    /// $XDG_PICTURES_DIR/DanceLanes (from the environment or user-dirs.dirs; a relative path is ignored, as the XDG
+    /// rules say), else ~/Pictures/DanceLanes, else the data folder's "screenshots".
     /// </summary>
-    public static string Folder(string dataDir)
+    public static string Folder(string dataDir) => Folder(dataDir, Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary><see cref="Folder(string)"/> with the environment and the home folder given.</summary>
+    public static string Folder(string dataDir, Func<string, string?> env, string home)
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        string? pictures = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
-        if (string.IsNullOrEmpty(pictures)) pictures = FromUserDirs(home);
+        string? pictures = Absolute(env("XDG_PICTURES_DIR"));
+        if (pictures == null) pictures = Absolute(FromUserDirs(env, home));
         if (string.IsNullOrEmpty(pictures) && home.Length > 0) pictures = Path.Combine(home, "Pictures");
         if (!string.IsNullOrEmpty(pictures))
         {
@@ -32,7 +37,7 @@ public static class Screenshots
     {
         string stem = "dancelanes-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, stem + ".png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        for (int n = 2; GuardedFile.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
         return path;
     }
 
@@ -53,25 +58,23 @@ public static class Screenshots
         }
     }
 
-    private static string? FromUserDirs(string home)
+    private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathRooted(path) ? path : null;
+
+    /// <summary>The pictures folder named in user-dirs.dirs, read as a file any program could have put there.</summary>
+    private static string? FromUserDirs(Func<string, string?> env, string home)
     {
-        string? config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config)) config = home.Length > 0 ? Path.Combine(home, ".config") : null;
+        string? config = Absolute(env("XDG_CONFIG_HOME"));
+        if (config == null) config = home.Length > 0 ? Path.Combine(home, ".config") : null;
         if (config == null) return null;
-        string file = Path.Combine(config, "user-dirs.dirs");
-        try
+        var read = GuardedFile.Read(Path.Combine(config, "user-dirs.dirs"), maxBytes: 64 * 1024, followLinks: true);
+        if (!read.IsRead) return null;
+        foreach (string raw in Encoding.UTF8.GetString(read.Data).Split('\n'))
         {
-            if (!File.Exists(file)) return null;
-            foreach (string raw in File.ReadLines(file))
-            {
-                string line = raw.Trim();
-                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                string value = line["XDG_PICTURES_DIR=".Length..].Trim('"');
-                return value.Replace("$HOME", home, StringComparison.Ordinal);
-            }
+            string line = raw.Trim();
+            if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+            string value = line["XDG_PICTURES_DIR=".Length..].Trim('"');
+            return value.Replace("$HOME", home, StringComparison.Ordinal);
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
         return null;
     }
 

@@ -87,6 +87,7 @@ public static class WindowHost
             textures.Dispose();
             window?.Dispose();
         }
+        if (code == 0 && engine?.Settings.LostAtExit == true) code = Cli.NotSaved;
         return code;
     }
 

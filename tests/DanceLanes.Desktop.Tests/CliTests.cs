@@ -41,6 +41,9 @@ public class CliTests
         { new[] { "--store-url", "ftp://example.com/x" }, "--store-url takes an http or https address" },
         { new[] { "--store-url", "http://" }, "--store-url takes an http or https address" },
         { new[] { "--store-url", "file:///etc/passwd" }, "--store-url takes an http or https address" },
+        { new[] { "--store-url", "https://user:pw@example.com/" }, "--store-url takes an http or https address without a user name or password" },
+        { new[] { "--store-url", "https://token@example.com/store" }, "--store-url takes an http or https address without a user name or password" },
+        { new[] { "@/dev/zero" }, "Unrecognized command or argument '@/dev/zero'" },
         { new[] { "--data-dir", "" }, "--data-dir takes a folder" },
         { new[] { "--cache-dir", " " }, "--cache-dir takes a folder" },
         { new[] { "--data-dir" }, "Required argument missing for option: '--data-dir'" },
@@ -68,6 +71,15 @@ public class CliTests
         Assert.Null(options);
         Assert.Contains(message, error);
         Assert.Contains("Usage: dancelanes", error);
+    }
+
+    [Fact]
+    public void A_value_that_begins_with_an_at_sign_is_a_value_not_a_file_to_read()
+    {
+        HostOptions? got = null;
+        int code = Cli.Run(new[] { "--data-dir", "@saves", "--headless" }, (o, _) => { got = o; return 0; }, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Equal(Path.GetFullPath("@saves"), got!.DataDir);
     }
 
     [Fact]

@@ -95,6 +95,46 @@ public class HostPartsTests
         Assert.Equal(Path.Combine(folder, "dancelanes-20250131-142501-2.png"), second);
     }
 
+    [Theory]
+    [InlineData("relative/pictures", null, "home")]                          // a relative path is ignored
+    [InlineData(null, "XDG_PICTURES_DIR=\"Pictures/mine\"", "home")]         // so is a relative one in user-dirs.dirs
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/Shots\"", "shots")]
+    [InlineData("/absolute", null, "absolute")]
+    public void Screenshots_go_to_an_absolute_pictures_folder_never_a_relative_one(string? variable, string? userDirs, string expected)
+    {
+        using var temp = new TempFolder();
+        string home = temp.Folder("home"), config = temp.Folder("config");
+        if (userDirs != null) File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "# made by a tool\n" + userDirs + "\n");
+        string? absolute = variable == "/absolute" ? temp.Folder("pictures") : variable;
+        var env = new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = absolute, ["XDG_CONFIG_HOME"] = config };
+
+        string folder = Screenshots.Folder(temp.Folder("data"), name => env.GetValueOrDefault(name), home);
+
+        string want = expected switch
+        {
+            "home" => Path.Combine(home, "Pictures", "DanceLanes"),
+            "shots" => Path.Combine(home, "Shots", "DanceLanes"),
+            _ => Path.Combine(absolute!, "DanceLanes"),
+        };
+        Assert.Equal(want, folder);
+        Assert.True(Path.IsPathRooted(folder) && Directory.Exists(folder));
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_user_dirs_is_passed_over_without_waiting()
+    {
+        using var temp = new TempFolder();
+        string home = temp.Folder("home"), config = temp.Folder("config");
+        if (mkfifo(Path.Combine(config, "user-dirs.dirs"), 0b110_100_100) != 0) throw new IOException("mkfifo failed");
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config };
+        var task = Task.Run(() => Screenshots.Folder(temp.Folder("data"), name => env.GetValueOrDefault(name), home));
+        string folder = await task.WaitAsync(TimeSpan.FromSeconds(10));     // a TimeoutException if it hangs
+        Assert.Equal(Path.Combine(home, "Pictures", "DanceLanes"), folder);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     [Fact]
     public void Font_code_points_cover_latin_1()
     {

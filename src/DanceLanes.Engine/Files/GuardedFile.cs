@@ -75,7 +75,7 @@ public static class GuardedFile
     }
 
     /// <summary>Anything at the path, a dangling link included.</summary>
-    internal static bool Exists(string path)
+    public static bool Exists(string path)
     {
         if (LinuxFiles.Supported)
             return LinuxFiles.TryStatus(path, out _, out int error) || (error != LinuxFiles.NoSuchFile && error != LinuxFiles.NotDirectory);

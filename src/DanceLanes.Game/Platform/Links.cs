@@ -29,7 +29,7 @@ public static class Links
         var uri = ParseWeb(address);
         if (uri == null)
         {
-            engine.Log.Warning("Link refused, not an http or https address: " + address);
+            engine.Log.Warning("Link refused, not an http or https address: " + WithoutCredentials(address));
             return false;
         }
         var opener = engine.Services.Get<ILinkOpener>();
@@ -43,6 +43,19 @@ public static class Links
             engine.Log.Error("Could not open " + uri.AbsoluteUri + ": " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>The address as it may be logged: a user name and password in it are replaced by "***".</summary>
+    public static string WithoutCredentials(string? address)
+    {
+        if (string.IsNullOrEmpty(address)) return address ?? "";
+        int scheme = address.IndexOf("://", StringComparison.Ordinal);
+        int start = scheme < 0 ? 0 : scheme + 3;
+        int end = address.IndexOfAny(['/', '?', '#'], start);
+        if (end < 0) end = address.Length;
+        if (end <= start) return address;
+        int at = address.LastIndexOf('@', end - 1, end - start);
+        return at < 0 ? address : address[..start] + "***" + address[at..];
     }
 
     /// <summary>Registers the system's opener unless one is already there.</summary>

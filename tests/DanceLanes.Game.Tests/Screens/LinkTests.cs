@@ -22,8 +22,18 @@ public class LinkTests
         e.FindComponent<ger_over>()!.storeUrl = address;
         e.Tap("more games");
         Assert.Empty(e.Links().Opened);
-        Assert.True(e.Logged("Link refused, not an http or https address: " + address));
+        Assert.True(e.Logged("Link refused, not an http or https address: " + Links.WithoutCredentials(address)));
+        Assert.DoesNotContain(e.Log.Recent, l => l.Text.Contains("secret", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("https://user:secret@store.example/x", "https://***@store.example/x")]
+    [InlineData("https://token@store.example", "https://***@store.example")]
+    [InlineData("http://a:b@c@store.example/?q=x@y", "http://***@store.example/?q=x@y")]
+    [InlineData("https://store.example/a@b", "https://store.example/a@b")]
+    [InlineData("not a link", "not a link")]
+    public void Addresses_are_logged_without_their_credentials(string address, string logged) =>
+        Assert.Equal(logged, Links.WithoutCredentials(address));
 
     [Fact]
     public void The_store_address_is_a_setting()
