@@ -166,6 +166,18 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Asks the process to end, as Ctrl+C's sibling SIGTERM does.</summary>
+    /// <summary>SIGSTOP: the process stands still, as a busy or swapped-out program does, until <see cref="Resume"/>.</summary>
+    public void Pause()
+    {
+        if (!_process.HasExited) _ = SendSignal(_process.Id, 19);
+    }
+
+    /// <summary>SIGCONT after <see cref="Pause"/>.</summary>
+    public void Resume()
+    {
+        if (!_process.HasExited) _ = SendSignal(_process.Id, 18);
+    }
+
     public void Terminate()
     {
         if (!_process.HasExited) _ = SendSignal(_process.Id, 15);

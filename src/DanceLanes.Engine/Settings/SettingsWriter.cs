@@ -41,7 +41,7 @@ internal sealed class SettingsWriter : IDisposable
     private volatile bool _otherCopy;
     private int _writeCount;
     private string? _problem;
-    private bool _warned, _everHeld, _sharing, _mergeReported, _goneReported, _damagedMainPending, _lockRetaken;
+    private bool _warned, _everHeld, _sharing, _mergeReported, _goneReported, _damagedMainPending, _lockRetaken, _again;
     private Thread? _thread;
 
     public SettingsWriter(SettingsStorage storage, FolderLock folderLock, Dictionary<string, int> ints,
@@ -246,6 +246,13 @@ internal sealed class SettingsWriter : IDisposable
             try
             {
                 _storage.WriteAtomically(data.Span);
+            }
+            catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && !Directory.Exists(_storage.Folder) && !_again)
+            {
+                // the folder went away in the middle of the save: make it again and save once more, at once
+                _again = true;
+                try { return SaveOnce(); }
+                finally { _again = false; }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -70,7 +70,19 @@ public sealed class SaveFolder : IDisposable
     public void MakeReadOnly()
     {
         Mount("--bind", Path, Path);
-        Mounts.Run("mount", "-o", "remount,bind,ro", Path);
+        // a game that is saving at this moment has a file open for writing there: try again a moment later
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Mounts.Run("mount", "-o", "remount,bind,ro", Path);
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     /// <summary>Puts a disk of this size in the data folder's place, to be filled.</summary>
