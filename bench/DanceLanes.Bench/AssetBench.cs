@@ -101,7 +101,31 @@ public static class AssetBench
             }
         }
         Scratch.Delete(folder);
-        report.Add(new Row(Part, "store file write (on the frame thread, once a second in play)", "ms", Shape.Runs, Stats.Of(files),
-            Note: "temporary file, flush to disk, atomic replace; folder " + Path.GetTempPath()));
+        report.Add(new Row(Part, "store save, waited for (scene load, exit)", "ms", Shape.Runs, Stats.Of(files),
+            Note: "on the writer's thread: temporary file, flush to disk, atomic replace, folder flush; folder " + Path.GetTempPath()));
+
+        // the frame thread's share of a save in play: the write-behind's hand-over of the changed values
+        folder = Scratch.Folder("store-frame");
+        var shares = new List<double>();
+        using (var disk = new SavedSettings(new Log(), folder))
+        {
+            disk.Load();
+            foreach (var k in names) disk.writeInt(k, 1);
+            double now = 0;
+            for (int i = 0; i < 10 * runs; i++)
+            {
+                // a second of play: the song's keys change, then the frame that is due hands them over
+                for (int n = 0; n < 8; n++) disk.writeInt(names[(i * 8 + n) % names.Length], i + n);
+                disk.writeInt(Keys.Score, i + 2);
+                now += 1.0;
+                var watch = Stopwatch.StartNew();
+                disk.Tick(now);
+                shares.Add(watch.Elapsed.TotalMilliseconds);
+                disk.WaitForWrites();
+            }
+        }
+        Scratch.Delete(folder);
+        report.Add(new Row(Part, "store save, the frame thread's share (once a second in play)", "ms", Shape.Runs, Stats.Of(shares),
+            Goal: "<= 0.1", Met: Stats.Of(shares).Median <= 0.1, Note: "id store.frame_thread_save_ms; the hand-over of the changed values, the file work is the writer's"));
     }
 }

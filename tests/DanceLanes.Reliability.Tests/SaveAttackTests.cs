@@ -176,9 +176,12 @@ public class SaveAttackTests
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(30));
 
-        // one line, whichever the game met first: the file gone, or the lock (when a save made the folder again)
-        var line = Assert.Single(Problems(game.Stderr));
-        Assert.Contains("while the game ran", line.Text);
+        // a warning naming it, whichever the game met first: the file gone, or the lock (when a save made the folder
+        // again); a deletion in the very middle of a save can cost that save's own warning too, never an error
+        var problems = Problems(game.Stderr);
+        Assert.InRange(problems.Count, 1, 2);
+        Assert.All(problems, l => Assert.Equal("WARN", l.Level));
+        Assert.Contains(problems, l => l.Text.Contains("while the game ran", StringComparison.Ordinal));
         var (saved, lines) = folder.Load();
         Assert.Empty(lines);
         Assert.Equal(2, saved["block3"]);                     // what was in the deleted file is back

@@ -247,9 +247,10 @@ internal sealed class SettingsWriter : IDisposable
             {
                 _storage.WriteAtomically(data.Span);
             }
-            catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && !Directory.Exists(_storage.Folder) && !_again)
+            catch (Exception e) when (!_again && (e is FileNotFoundException or DirectoryNotFoundException
+                || (e is IOException or UnauthorizedAccessException && !Directory.Exists(_storage.Folder))))
             {
-                // the folder went away in the middle of the save: make it again and save once more, at once
+                // the folder (or the file) went away in the middle of the save: save once more, at once
                 _again = true;
                 try { return SaveOnce(); }
                 finally { _again = false; }
