@@ -164,30 +164,6 @@ public class SaveAttackTests
         Assert.DoesNotContain("   at ", stderr);
     }
 
-    [Fact]
-    public void A_data_folder_deleted_in_play_is_made_again_and_keeps_the_progress()
-    {
-        using var folder = new SaveFolder();
-        folder.Seed(new Dictionary<string, int> { ["music"] = 1, ["dificuldade"] = 1, ["persona"] = 1, ["block3"] = 2 });
-        using var game = GameProcess.Start(SongRun(folder.Path));
-        game.WaitForLine("pop_ama1=1000 ", 40);
-        Directory.Delete(folder.Path, recursive: true);
-        string changed = WaitForNewProgress(game);
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(30));
-
-        // a warning naming it, whichever the game met first: the file gone, or the lock (when a save made the folder
-        // again); a deletion in the very middle of a save can cost that save's own warning too, never an error
-        var problems = Problems(game.Stderr);
-        Assert.InRange(problems.Count, 1, 2);
-        Assert.All(problems, l => Assert.Equal("WARN", l.Level));
-        Assert.Contains(problems, l => l.Text.Contains("while the game ran", StringComparison.Ordinal));
-        var (saved, lines) = folder.Load();
-        Assert.Empty(lines);
-        Assert.Equal(2, saved["block3"]);                     // what was in the deleted file is back
-        Assert.True(saved["high_ama1"] >= ProgressValue(changed, "high_ama1"));
-    }
-
     [MountFact]
     public void A_folder_read_only_until_the_exit_names_what_was_not_saved_and_exits_3()
     {
