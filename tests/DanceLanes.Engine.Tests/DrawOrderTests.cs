@@ -153,4 +153,26 @@ public class DrawOrderTests
         Tap(e);
         Assert.Equal(new[] { "close", "lane", "leave" }, pressed);
     }
+
+    [Theory]
+    [InlineData(5, 10, "second")]
+    [InlineData(10, 5, "first")]
+    public void Of_two_modal_overlays_the_one_drawn_on_top_takes_the_input(int firstOrder, int secondOrder, string top)
+    {
+        var e = TestKit.NewEngine();
+        var pressed = new List<string>();
+        foreach (var (name, order) in new[] { ("first", firstOrder), ("second", secondOrder) })
+        {
+            var overlay = Canvas(e, name + " overlay", order, modal: true);
+            ScreenButton(e, name, overlay, pressed);
+            var key = e.CreateObject(name + " key", overlay).AddComponent<Control>();
+            key.ControlName = "close";
+            key.OnPress = () => pressed.Add(name + " key");
+        }
+        e.Input.Bind(Key.Escape, "close");
+        e.Input.KeyDown(Key.Escape);
+        Tap(e);
+        Assert.Equal(new[] { top + " key", top }, pressed);
+        Assert.Equal(top, Drawn(e)[^1]);
+    }
 }
