@@ -158,6 +158,8 @@ public class FrameOrderTests
         e.Input.PointerDown(540, 960);
         e.Input.PointerUp(900, 100);
         e.Tick(TestKit.Frame60);
+        Assert.Equal(new[] { "over.press" }, log); // a release in the press's own frame waits for the world
+        e.Tick(TestKit.Frame60);
         Assert.Equal(new[] { "over.press", "over.release" }, log);
     }
 
@@ -187,7 +189,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void A_key_pressed_and_released_in_one_frame_is_both_a_press_and_a_release()
+    public void A_key_pressed_and_released_in_one_frame_is_both_a_press_and_a_release_and_a_second_key_keeps_it_held()
     {
         var e = TestKit.NewEngine();
         var log = new List<string>();
@@ -201,7 +203,11 @@ public class FrameOrderTests
         e.Input.KeyUp(Key.D);
         e.Input.KeyDown(Key.Left);
         e.Tick(TestKit.Frame60);
-        Assert.Equal(new[] { "press", "release", "press" }, log);
+        e.Tick(TestKit.Frame60);
+        Assert.Equal(new[] { "press", "press" }, log); // the tap of D ends, Left still holds the control
         Assert.True(c.IsHeld);
+        e.Input.KeyUp(Key.Left);
+        e.Tick(TestKit.Frame60);
+        Assert.Equal(new[] { "press", "press", "release" }, log);
     }
 }

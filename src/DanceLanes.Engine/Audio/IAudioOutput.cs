@@ -7,6 +7,12 @@ public interface IAudioOutput
     int Play(AudioClip clip, float volume, bool loop);
 
     void Stop(int voice);
+
+    /// <summary>Holds every voice sounding now (the engine is paused); voices started afterwards sound as usual.</summary>
+    void PauseAll() { }
+
+    /// <summary>Lets the voices held by <see cref="PauseAll"/> go on from where they stood.</summary>
+    void ResumeAll() { }
 }
 
 /// <summary>Plays nothing (headless runs).</summary>
@@ -31,6 +37,19 @@ public sealed class AudioRecorder : IAudioOutput
     }
 
     public void Stop(int voice) => Stops.Add(voice);
+
+    /// <summary>True between a pause and the resume.</summary>
+    public bool Paused { get; private set; }
+
+    public int Pauses { get; private set; }
+
+    public void PauseAll()
+    {
+        Paused = true;
+        Pauses++;
+    }
+
+    public void ResumeAll() => Paused = false;
 
     public int CountOf(AudioClip clip) => Plays.Count(p => p.Clip == clip);
     public int CountOf(string clipName) => Plays.Count(p => p.Clip.Name == clipName);

@@ -27,11 +27,14 @@ public sealed class FrameClock
     /// <summary>Frame time as a float, as hooks use it.</summary>
     public float DeltaTimeF => (float)DeltaTime;
 
+    /// <summary>The host's frame time (capped), also while the engine is paused: for what moves over a paused world.</summary>
+    public double RealDeltaTime { get; private set; }
+
     internal double BeginFrame(double frameSeconds)
     {
-        if (double.IsNaN(frameSeconds) || frameSeconds < 0) frameSeconds = 0;
-        double dt = Math.Min(frameSeconds, MaxFrameTime);
+        double dt = Capped(frameSeconds);
         DeltaTime = dt;
+        RealDeltaTime = dt;
         Time += dt;
         Frame++;
         return dt;
@@ -45,6 +48,17 @@ public sealed class FrameClock
         FixedSteps = fixedSteps;
         DeltaTime = 0;
     }
+
+    /// <summary>A frame of a paused engine: the time stands still.</summary>
+    internal void BeginPausedFrame(double frameSeconds)
+    {
+        DeltaTime = 0;
+        RealDeltaTime = Capped(frameSeconds);
+        Frame++;
+    }
+
+    private static double Capped(double frameSeconds) =>
+        double.IsNaN(frameSeconds) || frameSeconds < 0 ? 0 : Math.Min(frameSeconds, MaxFrameTime);
 
     public bool Reached(double due) => Time >= due - Epsilon;
 }

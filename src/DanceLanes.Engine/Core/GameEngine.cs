@@ -94,8 +94,26 @@ public sealed class GameEngine : IDisposable
     internal UiRegistry Ui { get; }
     internal ObjectIndex Index { get; }
 
-    /// <summary>True while the game asks play to stand still (a debugging pause honoured by the host).</summary>
-    public bool Paused { get; set; }
+    /// <summary>
+    /// While set, the world stands still: the clock does not move (the frame time every hook sees is 0), no fixed step,
+    /// contact, routine or handed-back work runs, only objects that run while paused (an overlay over the paused world,
+    /// <see cref="SceneObject.RunsWhilePaused"/>) start and get their frame hooks, and the audio output holds what it
+    /// plays. Input is still routed (a modal overlay keeps it from the world) and the store still writes behind.
+    /// The game's pause and a debugging pause both set it; a scene load ends it.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            if (value) Audio.PauseAll();
+            else Audio.ResumeAll();
+        }
+    }
+
+    private bool _paused;
 
     /// <summary>Hears every frame time and input event (replays); null records nothing.</summary>
     public IPlayRecorder? Recorder { get; set; }
@@ -122,25 +140,43 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     public void Tick(double frameSeconds)
     {
-        if (Paused) frameSeconds = 0;
         Recorder?.OnFrame(frameSeconds);
+        if (Paused)
+        {
+            PausedTick(frameSeconds);
+            return;
+        }
         double dt = Clock.BeginFrame(frameSeconds);
-
-        RunStartHooks();
-        Work.HandBack();
-        Input.Process();
-
         _fixedAccumulator += dt;
+        int steps = 0;
         while (_fixedAccumulator >= FrameClock.FixedStep - FrameClock.Epsilon)
         {
             _fixedAccumulator -= FrameClock.FixedStep;
-            FixedStep();
+            steps++;
         }
+
+        RunStartHooks();
+        Work.HandBack();
+        Input.Process(steps);
+
+        for (int i = 0; i < steps; i++) FixedStep();
 
         _frameHooks.CallActive();
         Routines.ResumeDue();
         FlushDestroys();
 
+        Scenes.ApplyPending();
+        Settings.Tick(_wallClock());
+    }
+
+    /// <summary>A frame while paused: what runs while paused starts and updates, input is routed, loads and the store go on.</summary>
+    private void PausedTick(double frameSeconds)
+    {
+        Clock.BeginPausedFrame(frameSeconds);
+        RunStartHooks(pausedOnly: true);
+        Input.Process(0);
+        _frameHooks.CallActive(pausedOnly: true);
+        FlushDestroys();
         Scenes.ApplyPending();
         Settings.Tick(_wallClock());
     }
@@ -154,7 +190,7 @@ public sealed class GameEngine : IDisposable
         FlushDestroys();
     }
 
-    private void RunStartHooks()
+    private void RunStartHooks(bool pausedOnly = false)
     {
         // components added by a start hook start in the same pass
         for (int i = 0; i < _pendingStart.Count; i++)
@@ -162,6 +198,7 @@ public sealed class GameEngine : IDisposable
             var c = _pendingStart[i];
             if (c.IsDestroyed || c.IsStarted) { _pendingStart[i] = null!; continue; }
             if (!c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            if (pausedOnly && !c.Object.RunsWhilePausedInHierarchy) continue;
             c.IsStarted = true;
             _pendingStart[i] = null!;
             c.Start();
@@ -258,6 +295,7 @@ public sealed class GameEngine : IDisposable
         if (c is BoxCollider2D b2) Contacts2D.Add(b2);
         if (c is Collider3D b3) Physics3D.Add(b3);
         if (c is Control ctl) Ui.Add(ctl);
+        if (c is FocusGroup g) Ui.Add(g);
     }
 
     private void Unregister(Component c)

@@ -26,8 +26,11 @@ internal sealed class HookList(bool frameHooks)
         _count++;
     }
 
-    /// <summary>Calls every started, enabled hook on an active object.</summary>
-    public void CallActive()
+    /// <summary>
+    /// Calls every started, enabled hook on an active object (with <paramref name="pausedOnly"/>, only those on
+    /// objects that run while paused).
+    /// </summary>
+    public void CallActive(bool pausedOnly = false)
     {
         int n = _count;
         bool dead = false;
@@ -36,6 +39,7 @@ internal sealed class HookList(bool frameHooks)
             var owner = _owners[i];
             if (IsOut(owner)) { dead = true; continue; }
             if (!owner.IsStarted || !owner.Enabled || !owner.Object.ActiveInHierarchy) continue;
+            if (pausedOnly && !owner.Object.RunsWhilePausedInHierarchy) continue;
             _calls[i]();
         }
         if (dead) Compact();

@@ -60,6 +60,7 @@ public sealed class SceneManager
         }
         var old = Current;
         _engine.UnloadScene(old);
+        _engine.Paused = false; // a pause belongs to the scene it held
         Unloaded?.Invoke(old, name);
         Current = new Scene(_engine, name);
         LoadCount++;

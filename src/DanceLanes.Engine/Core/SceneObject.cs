@@ -82,6 +82,19 @@ public sealed class SceneObject
         for (int i = 0; i < _children.Count; i++) _children[i].ForgetHierarchy();
     }
 
+    /// <summary>This object and everything under it keep running while the engine is paused (see GameEngine.Paused).</summary>
+    public bool RunsWhilePaused { get; set; }
+
+    public bool RunsWhilePausedInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o._parent)
+                if (o.RunsWhilePaused) return true;
+            return false;
+        }
+    }
+
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;

@@ -15,9 +15,13 @@ public enum Key
     Minus, Equal, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash, Grave,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Insert, Delete, Home, End, PageUp, PageDown,
+    // a game pad: the d-pad (the left stick too), the four face buttons by where they sit (A or Cross is south,
+    // B or Circle east, X or Square west, Y or Triangle north), Start and Select
+    PadUp, PadDown, PadLeft, PadRight, PadSouth, PadEast, PadWest, PadNorth, PadStart, PadSelect,
 }
 
-public enum InputKind { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove }
+/// <summary>What an input event is; the window's gaining and losing the keyboard are events too.</summary>
+public enum InputKind { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove, FocusLost, FocusGained }
 
 /// <summary>A queued input event; pointer positions are in reference units (y up).</summary>
 public readonly record struct InputEvent(InputKind Kind, Key Key = Key.None, float X = 0, float Y = 0, int Pointer = 0);
