@@ -11,6 +11,7 @@ public sealed class AnimationPlayer : Component, IFrameHook
     private readonly Dictionary<string, AnimationClip> _clips = new();
     private readonly ClipBindings _bindings = new();
     private AnimationClip? _current;
+    private SceneObject?[] _targets = Array.Empty<SceneObject?>();
     private double _time;
 
     /// <summary>A clip started when the component starts, if nothing was asked for before.</summary>
@@ -57,6 +58,7 @@ public sealed class AnimationPlayer : Component, IFrameHook
         if (_current != null && _current.Name == name) return;
         if (!_clips.TryGetValue(name, out var clip)) return;
         _current = clip;
+        _targets = _bindings.For(Object, clip);
         _time = 0;
         Switches++;
         Sample();
@@ -75,7 +77,7 @@ public sealed class AnimationPlayer : Component, IFrameHook
     private void Sample()
     {
         var clip = _current!;
-        var targets = _bindings.For(Object, clip);
+        var targets = _targets;
         float t = clip.LocalTime(_time);
         var tracks = clip.Tracks;
         for (int i = 0; i < tracks.Length; i++)

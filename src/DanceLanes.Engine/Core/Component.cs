@@ -26,7 +26,17 @@ public abstract class Component
     protected Log Log => Engine.Log;
     protected SceneManager Scenes => Engine.Scenes;
 
-    internal void Attach(SceneObject obj) => _object = obj;
+    internal void Attach(SceneObject obj)
+    {
+        _object = obj;
+        ContactHooks = (this is IContactEnter2D ? ContactHooks.Enter2D : 0)
+            | (this is IContactStay2D ? ContactHooks.Stay2D : 0)
+            | (this is IContactExit2D ? ContactHooks.Exit2D : 0)
+            | (this is IContactStay3D ? ContactHooks.Stay3D : 0)
+            | (this is IControllerHit ? ContactHooks.ControllerHit : 0);
+    }
+
+    internal ContactHooks ContactHooks { get; private set; }
 
     /// <summary>Called when the component is added to its object.</summary>
     protected virtual void Awake() { }

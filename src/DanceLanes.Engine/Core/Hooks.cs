@@ -27,3 +27,15 @@ public interface IContactStay3D { void OnContactStay3D(SceneObject other); }
 
 /// <summary>This object's character controller ran into a collider while moving.</summary>
 public interface IControllerHit { void OnControllerHit(ControllerHit hit); }
+
+/// <summary>The contact hooks a component has, worked out once when it is added, so deliveries test a bit.</summary>
+[Flags]
+internal enum ContactHooks : byte
+{
+    None = 0,
+    Enter2D = 1,
+    Stay2D = 2,
+    Exit2D = 4,
+    Stay3D = 8,
+    ControllerHit = 16,
+}

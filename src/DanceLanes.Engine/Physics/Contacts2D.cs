@@ -19,8 +19,7 @@ public sealed class Contacts2D
     private BoxCollider2D[] _live = new BoxCollider2D[32];
     private (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)[] _bounds = new (System.Numerics.Vector2, System.Numerics.Vector2)[32];
     private Pair[] _pairs = new Pair[32];
-    private int[] _byLeft = new int[32];
-    private float[] _lefts = new float[32];
+    private long[] _byLeft = new long[32];
     private int[] _overlaps = new int[32];
     private int _pairCount;
     private long _step;
@@ -43,7 +42,6 @@ public sealed class Contacts2D
                 Array.Resize(ref _live, n * 2);
                 Array.Resize(ref _bounds, n * 2);
                 Array.Resize(ref _byLeft, n * 2);
-                Array.Resize(ref _lefts, n * 2);
             }
             _live[n] = c;
             _bounds[n] = c.WorldBounds();
@@ -92,21 +90,23 @@ public sealed class Contacts2D
     private int FindOverlaps(int n)
     {
         if (n > 0xFFFF) throw new InvalidOperationException("too many 2D colliders");
+        // each left edge as an integer that sorts as the float does, with the collider's index beside it
         for (int i = 0; i < n; i++)
         {
-            _byLeft[i] = i;
-            _lefts[i] = _bounds[i].Min.X;
+            int bits = BitConverter.SingleToInt32Bits(_bounds[i].Min.X);
+            bits ^= (bits >> 31) & 0x7FFFFFFF;
+            _byLeft[i] = (long)bits << 32 | (uint)i;
         }
-        _lefts.AsSpan(0, n).Sort(_byLeft.AsSpan(0, n));
+        _byLeft.AsSpan(0, n).Sort();
 
         int found = 0;
         for (int p = 0; p < n; p++)
         {
-            int i = _byLeft[p];
+            int i = (int)_byLeft[p];
             var bi = _bounds[i];
             for (int q = p + 1; q < n; q++)
             {
-                int j = _byLeft[q];
+                int j = (int)_byLeft[q];
                 var bj = _bounds[j];
                 if (bi.Max.X < bj.Min.X) break;
                 if (bj.Max.X < bi.Min.X || bi.Max.Y < bj.Min.Y || bj.Max.Y < bi.Min.Y) continue;
@@ -174,16 +174,17 @@ public sealed class Contacts2D
 
     private static void DeliverTo(SceneObject receiver, SceneObject other, ContactKind kind)
     {
+        var hook = kind switch { ContactKind.Enter => ContactHooks.Enter2D, ContactKind.Stay => ContactHooks.Stay2D, _ => ContactHooks.Exit2D };
         var components = receiver.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
+            if ((c.ContactHooks & hook) == 0 || c.IsDestroyed || !c.Enabled) continue;
             switch (kind)
             {
-                case ContactKind.Enter when c is IContactEnter2D e: e.OnContactEnter2D(other); break;
-                case ContactKind.Stay when c is IContactStay2D s: s.OnContactStay2D(other); break;
-                case ContactKind.Exit when c is IContactExit2D x: x.OnContactExit2D(other); break;
+                case ContactKind.Enter: ((IContactEnter2D)c).OnContactEnter2D(other); break;
+                case ContactKind.Stay: ((IContactStay2D)c).OnContactStay2D(other); break;
+                default: ((IContactExit2D)c).OnContactExit2D(other); break;
             }
         }
     }

@@ -87,19 +87,22 @@ public sealed class Physics3D
     {
         var cs = receiver.Components;
         for (int i = 0; i < cs.Count; i++)
-            if (!cs[i].IsDestroyed && cs[i].Enabled && cs[i] is IContactStay3D s) s.OnContactStay3D(other);
+        {
+            var c = cs[i];
+            if ((c.ContactHooks & ContactHooks.Stay3D) != 0 && !c.IsDestroyed && c.Enabled) ((IContactStay3D)c).OnContactStay3D(other);
+        }
     }
 
     internal int ResolveController(CharacterController3D cc, Vector3 motion)
     {
         int hits = 0;
         var dir = motion.LengthSquared() > 0 ? Vector3.Normalize(motion) : Vector3.Zero;
+        var a = cc.WorldBounds(); // again after each hit: the push and the hit's receivers may move it
         for (int i = 0; i < _colliders.Count; i++)
         {
             var o = _colliders[i];
             if (o == cc || o.Object == cc.Object || !o.Live) continue;
             if (o is BoxCollider3D { IsTrigger: true }) continue;
-            var a = cc.WorldBounds();
             var b = o.WorldBounds();
             if (!Collider3D.Overlap(a, b)) continue;
             // push out along the axis of least penetration
@@ -110,7 +113,11 @@ public sealed class Physics3D
             var hit = new ControllerHit(o, o.Object, normal, dir);
             var cs = cc.Object.Components;
             for (int k = 0; k < cs.Count; k++)
-                if (!cs[k].IsDestroyed && cs[k].Enabled && cs[k] is IControllerHit h) h.OnControllerHit(hit);
+            {
+                var c = cs[k];
+                if ((c.ContactHooks & ContactHooks.ControllerHit) != 0 && !c.IsDestroyed && c.Enabled) ((IControllerHit)c).OnControllerHit(hit);
+            }
+            a = cc.WorldBounds();
         }
         return hits;
     }
