@@ -24,7 +24,19 @@ public readonly struct Letterbox
         Left = (WindowWidth - Width) / 2;
         Top = (WindowHeight - Height) / 2;
         _referenceHeight = reference.Height;
+        // wider than the reference shape: the window shows more of the world at the sides, not bars
+        Wide = Left > 0;
+        ViewWidth = Wide ? WindowWidth / Scale : reference.Width;
     }
+
+    /// <summary>The window is wider than the reference shape: the whole window is the game area.</summary>
+    public bool Wide { get; }
+
+    /// <summary>The width of the world shown, in reference units (the reference width, more in a wide window).</summary>
+    public float ViewWidth { get; }
+
+    /// <summary>The part of the window drawn into: the whole of a wide window, else the reference screen.</summary>
+    public (int X, int Y, int Width, int Height) DrawnArea => Wide ? (0, 0, WindowWidth, WindowHeight) : (Left, Top, Width, Height);
 
     public int WindowWidth { get; }
     public int WindowHeight { get; }
@@ -48,7 +60,10 @@ public readonly struct Letterbox
     public Vector2 ReferenceToWindow(Vector2 reference) =>
         new(Left + reference.X * Scale, Top + (_referenceHeight - reference.Y) * Scale);
 
-    /// <summary>True when the window pixel lies on the game area.</summary>
-    public bool Contains(Vector2 window) =>
-        window.X >= Left && window.X < Left + Width && window.Y >= Top && window.Y < Top + Height;
+    /// <summary>True when the window pixel lies on the game area (all of a wide window).</summary>
+    public bool Contains(Vector2 window)
+    {
+        var (x, y, w, h) = DrawnArea;
+        return window.X >= x && window.X < x + w && window.Y >= y && window.Y < y + h;
+    }
 }

@@ -44,7 +44,9 @@ public sealed unsafe class SceneDrawer
         // opaque backdrops would cost a whole screen of fill for nothing)
         Raylib.ClearBackground(GameBackground);
         DrawBars(box);
-        Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
+        // a wide window shows the world beyond the reference screen too, over the bars' colour
+        var (x, y, w, h) = box.DrawnArea;
+        Raylib.BeginScissorMode(x, y, w, h);
         var camera = new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale);
         Raylib.BeginMode2D(camera);
         _height = engine.Screen.Height;

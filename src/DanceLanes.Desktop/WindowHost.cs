@@ -112,6 +112,7 @@ public static class WindowHost
             var box = window.Letterbox;
             // a replay plays its own input: the player's goes nowhere, and Escape stops it
             pump.Target = shown.Watching ? null : shown.Current.Input;
+            shown.Current.View.SetWidth(box.ViewWidth);
             pump.Pump(box);
             if (pump.FullscreenRequested) window.ToggleFullscreen();
             if (pump.EscapePressed && shown.Watching) shown.Stop();

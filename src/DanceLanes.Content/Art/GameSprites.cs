@@ -47,6 +47,8 @@ public sealed class GameSprites
         }
         Queue(() => StageArt.Spotlight("spot_white", Palette.Text));
         Queue(() => StageArt.Backdrop("stage_backdrop"));
+        Queue(() => StageArt.Wing("stage_wing_left"));
+        Queue(() => StageArt.Wing("stage_wing_right", right: true));
         Queue(() => StageArt.StageLight("stage_light"));
         Queue(() => StageArt.OverallGlow("glow_overall"));
         Queue(() => StageArt.SpecialBurst("special_burst"));

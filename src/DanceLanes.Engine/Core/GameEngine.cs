@@ -43,6 +43,7 @@ public sealed class GameEngine : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Screen = options.Screen;
+        View = new ViewArea(options.Screen);
         Product = options.Product;
         Seed = options.Seed;
         Log = options.Log ?? new Log();
@@ -69,6 +70,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>The reference screen in units (one unit per reference pixel, y up, origin lower left).</summary>
     public ScreenSize Screen { get; }
+
+    /// <summary>What the window shows of the world: the reference screen, wider in a wide window.</summary>
+    public ViewArea View { get; }
 
     public ProductInfo Product { get; }
 

@@ -176,7 +176,7 @@ public sealed class HouseAdOverlay : Component, IFrameHook
         var engine = Engine;
         var root = Object;
         var text = Palette.Text;
-        SceneKit.Panel(root, "dim", null, Dim, SceneKit.Centre, SceneKit.ScreenSize);
+        SceneKit.Panel(root, "dim", null, Dim, SceneKit.Centre, SceneKit.ScreenSize).Object.AddComponent<FullWidth>();
         SceneKit.Label(root, "sponsor", Texts.AdsSponsor, 30, Palette.TextDim, SceneKit.At(540, 1860),
             new Vector2(1000, 50));
         _headline = SceneKit.Label(root, "headline", "", 50, text, SceneKit.At(540, 1780), new Vector2(1040, 80), bold: true);

@@ -25,7 +25,7 @@ public static class GameplayAccess
     /// <summary>The health bar's font size with larger text (its widget takes 5 .. 30).</summary>
     public const int LargeHealthbarFont = 30;
 
-    /// <summary>The scoreboard labels that larger text makes larger.</summary>
+    /// <summary>The scoreboard labels that larger text makes larger (the scoreboard lays them out: <see cref="WideHud"/>).</summary>
     public static readonly string[] HudLabels = { "score_t", "scoreTx", "combo_t", "combotx", "min", "life_t", "special_t" };
 
     private static PlayerOptions Options(GameEngine engine) => PlayerOptions.For(engine);
@@ -91,8 +91,7 @@ public static class GameplayAccess
 
     private static void LargerHud(GameEngine engine)
     {
-        foreach (var name in HudLabels)
-            if (engine.FindIncludingInactive(name) is { } label) label.LocalScale = new Vector3(LargeHudScale, LargeHudScale, 1);
+        if (engine.FindComponent<WideHud>(includeInactive: true) is { } hud) hud.textScale = LargeHudScale;
         if (engine.FindComponent<HealthbarWidget.Healthbar>(includeInactive: true) is { } bar) bar.fontSize = LargeHealthbarFont;
     }
 }

@@ -163,6 +163,8 @@ public static class GameplayScene
     {
         var stage = engine.CreateObject("palco");
         Sprite(engine, "fundo", stage, look.Sprite("stage_backdrop"), new Vector3(540, 960, 0), SortBackdrop);
+        WideLayout.StageWings(engine, stage, look.Sprite(WideLayout.WingLeft), look.Sprite(WideLayout.WingRight),
+            new Vector3(540, 960, 0), DanceLanesGame.Screen.Width, SortBackdrop);
 
         float rigY = engine.Screen.Height - HudHeight;
         m.luz = Glow(engine, "luz", stage, look.Sprite("stage_light"), new Vector3(540, rigY, 0), SortLight);
@@ -381,7 +383,8 @@ public static class GameplayScene
         var text = Rgba.FromHex(0xF6F1FF);
         var dim = Rgba.FromHex(0xA89DD0);
 
-        SceneKit.Panel(hud, "barra", null, Rgba.FromHex(0x0C061A), top, new Vector2(1080, HudHeight), new Vector2(0, -HudHeight / 2));
+        var band = SceneKit.Panel(hud, "barra", null, Rgba.FromHex(0x0C061A), top, new Vector2(1080, HudHeight), new Vector2(0, -HudHeight / 2));
+        hud.AddComponent<WideHud>().band = band.Object;
 
         // left: score and combo; centre: the clock; the top-right corner is the health bar's
         var left = new Vector2(0f, 1f);

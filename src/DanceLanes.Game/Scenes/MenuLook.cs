@@ -39,8 +39,12 @@ internal static class MenuLook
     /// <summary>The full-screen backdrop: the deep stage colour, and the dimmed stage when there is art.</summary>
     public static void Backdrop(GameEngine engine, SceneObject canvas)
     {
-        SceneKit.Panel(canvas, "backdrop colour", null, Deep, SceneKit.Centre, SceneKit.ScreenSize);
+        SceneKit.Panel(canvas, "backdrop colour", null, Deep, SceneKit.Centre, SceneKit.ScreenSize).Object.AddComponent<FullWidth>();
         Art(engine, canvas, "backdrop", "stage_backdrop", SceneKit.Centre, SceneKit.ScreenSize).Color = BackdropDim;
+        // the stage's wings, seen in windows wider than the screen
+        var wing = new Vector2(Content.Art.Sprites.StageArt.WingWidth, SceneKit.ScreenSize.Y);
+        Art(engine, canvas, "backdrop left", WideLayout.WingLeft, new Vector2(0f, 0.5f), wing, new Vector2(-wing.X / 2, 0)).Color = BackdropDim;
+        Art(engine, canvas, "backdrop right", WideLayout.WingRight, new Vector2(1f, 0.5f), wing, new Vector2(wing.X / 2, 0)).Color = BackdropDim;
     }
 
     /// <summary>Four short bars in the lane colours, the game's mark under headings.</summary>

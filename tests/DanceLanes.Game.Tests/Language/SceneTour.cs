@@ -97,6 +97,10 @@ internal static class SceneTour
         engine.Scenes.LoadNow(DanceLanesGame.GameplayScene);
         engine.Tick(1 / 60.0);
         yield return "song with every accessibility option";
+        engine.View.SetWidth(1280 * 1920f / 720);
+        engine.Tick(1 / 60.0);
+        yield return "song with every accessibility option in a 1280x720 window";
+        engine.View.SetWidth(1080);
         foreach (var option in new[] { PlayerOptions.LargeHud, PlayerOptions.LaneShapes, PlayerOptions.ReducedFlashing, PlayerOptions.BackgroundDim })
             options.Set(option, option.Default);
 

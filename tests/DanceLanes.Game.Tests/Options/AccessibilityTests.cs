@@ -174,7 +174,16 @@ public class AccessibilityTests
     {
         var h = Song(o => o.Set(PlayerOptions.LargeHud, true), autoplay: false);
         h.Run(2);
-        foreach (var name in GameplayAccess.HudLabels) Assert.Equal(GameplayAccess.LargeHudScale, h.Object(name).LocalScale.X);
+        var plain = Song(_ => { }, autoplay: false);
+        plain.Run(2);
+        foreach (var name in GameplayAccess.HudLabels)
+        {
+            var large = h.Object(name).GetComponent<TextLabel>()!;
+            var normal = plain.Object(name).GetComponent<TextLabel>()!;
+            Assert.Equal(normal.FontSize * GameplayAccess.LargeHudScale, large.FontSize, 3);
+            Assert.Equal(normal.WorldBox().Size * GameplayAccess.LargeHudScale, large.WorldBox().Size);
+            Assert.Equal(normal.WorldBox().Centre, large.WorldBox().Centre);
+        }
         Assert.Equal(GameplayAccess.LargeHealthbarFont, h.Object("Healthbar_Message").GetComponent<TextLabel>()!.FontSize);
     }
 }

@@ -94,6 +94,83 @@ public static class StageArt
         return p.ToSprite(name);
     }
 
+    /// <summary>How far a wing reaches beyond the backdrop's edge, in units.</summary>
+    public const int WingWidth = 1400;
+
+    /// <summary>
+    /// The stage beyond the backdrop's left edge, for windows wider than the backdrop: the same wall, stars, floor,
+    /// grid and stage front, with two more speaker stacks, painted at half size (drawn flipped on the right).
+    /// The left wing's right edge meets the backdrop's left edge; the right wing is its mirror image.
+    /// </summary>
+    public static Sprite Wing(string name, bool right = false)
+    {
+        const float s = 0.5f;
+        int w = (int)(WingWidth * s), h = (int)(ScreenH * s);
+        var p = new Painter(w, h);
+        // x in units from the backdrop's centre (the backdrop's left edge is at -540), scaled to the wing's pixels
+        float X(float x) => (x + 540 + WingWidth) * s;
+        float cx = X(0);
+        p.FillAll(Paint.Vertical(0, Horizon * s, Palette.StageDeep, Palette.StageDark, Palette.StageMid, 0.55f));
+
+        var dice = new ArtKit.Dice(11);
+        for (int i = 0; i < 110; i++)
+            p.Fill(Shape.Circle(dice.Range(0, w), dice.Range(0, Horizon * 0.6f * s), dice.Range(0.5f, 1.2f)),
+                Palette.Text.WithAlpha(dice.Range(0.15f, 0.6f)), Blend.Add);
+
+        foreach (float sx in new[] { -1330f, -900f })
+        {
+            for (int row = 0; row < 3; row++)
+            {
+                float y = (Horizon - 100 - row * 150) * s, x = X(sx);
+                var box = Shape.Box(x, y, 190 * s, 140 * s, 5);
+                p.Fill(box.Inflate(1.5f), Palette.Outline);
+                p.Fill(box, Paint.Vertical(y - 35, y + 35, Palette.StageMid, Palette.StageDark));
+                p.Stroke(box, 1, Palette.NeonPurple.WithAlpha(0.35f));
+                p.Fill(Shape.Ring(x, y, 22, 5), Palette.StageDeep);
+                p.Fill(Shape.Circle(x, y, 17), Paint.Radial(x - 4, y - 4, 20, Palette.StageHaze, Palette.StageDeep));
+                p.Fill(Shape.Circle(x, y, 5), Palette.NeonCyan.WithAlpha(0.5f), Blend.Add);
+            }
+        }
+
+        float horizon = Horizon * s, front = StageFront * s, bottom = h;
+        p.Fill(Shape.Box(w * 0.5f, (horizon + bottom) * 0.5f, w + 4, bottom - horizon), Paint.Vertical(horizon, front, Palette.FloorEdge, Palette.Floor));
+        var grid = Palette.NeonPurple.WithAlpha(0.45f);
+        for (int i = -30; i <= -1; i++)
+            p.Fill(Shape.Line(cx + i * 34 * s, horizon, cx + i * 150 * s, front, 1.25f), Paint.Vertical(horizon, front, grid.WithAlpha(0.05f), grid), Blend.Add);
+        for (int j = 0; j < 9; j++)
+        {
+            float u = j / 8f;
+            float y = horizon + (front - horizon) * u * u;
+            p.Fill(Shape.Box(w * 0.5f, y, w + 4, (2 + u * 2) * s), grid.WithAlpha(0.1f + 0.4f * u), Blend.Add);
+        }
+        p.Glow(Shape.Box(w * 0.5f, horizon, w + 10, 1.5f), 15, Palette.NeonCyan.WithAlpha(0.35f));
+        p.Fill(Shape.Box(w * 0.5f, horizon, w + 10, 1.5f), Palette.NeonCyan.WithAlpha(0.9f), Blend.Add);
+
+        p.Fill(Shape.Box(w * 0.5f, (front + bottom) * 0.5f + 10, w + 4, bottom - front + 20), Paint.Vertical(front, bottom, Palette.StageDark, Palette.StageDeep));
+        p.Glow(Shape.Box(w * 0.5f, front, w + 10, 2), 18, Palette.NeonMagenta.WithAlpha(0.5f));
+        p.Fill(Shape.Box(w * 0.5f, front, w + 10, 2.5f), Palette.Lighten(Palette.NeonMagenta, 0.3f), Blend.Add);
+        for (float ux = -570; ux > -540 - WingWidth; ux -= 60)
+        {
+            int i = (int)MathF.Round((ux + 570) / -60);
+            var c = (i & 1) == 0 ? Palette.NeonCyan : Palette.NeonGold;
+            p.Fill(Shape.Circle(X(ux), front + 13, 3), c, Blend.Add, 0.8f);
+            p.Glow(Shape.Circle(X(ux), front + 13, 2), 7, c.WithAlpha(0.4f));
+        }
+        var left = p.ToSprite(name, s, 1f, 0.5f);
+        return right ? Mirrored(left) : left;
+    }
+
+    /// <summary>The picture flipped left to right, its pivot too.</summary>
+    private static Sprite Mirrored(Sprite sprite)
+    {
+        var pixels = new byte[sprite.Pixels.Length];
+        int w = sprite.Width;
+        for (int y = 0; y < sprite.Height; y++)
+            for (int x = 0; x < w; x++)
+                Buffer.BlockCopy(sprite.Pixels, (y * w + x) * 4, pixels, (y * w + w - 1 - x) * 4, 4);
+        return new Sprite(sprite.Name, w, sprite.Height, pixels, sprite.PixelsPerUnit) { PivotX = 1 - sprite.PivotX, PivotY = sprite.PivotY };
+    }
+
     private static void DrawArch(Painter p, float cx, float baseY, float halfW, float height, float width, Rgba colour)
     {
         float r = halfW;
