@@ -35,10 +35,26 @@ public class LetterboxTests
     [Fact]
     public void Bars_are_outside_the_game_area()
     {
+        // a window taller than 9:16 has bars above and below
+        var box = new Letterbox(600, 1600);
+        Assert.False(box.Contains(new Vector2(300, 100)));
+        Assert.True(box.Contains(new Vector2(300, 800)));
+        Assert.False(box.Contains(new Vector2(300, box.Top + box.Height)));
+        Assert.False(box.Wide);
+    }
+
+    [Fact]
+    public void A_wide_window_is_game_area_to_its_edges_showing_more_of_the_world_at_the_sides()
+    {
         var box = new Letterbox(800, 600);
-        Assert.False(box.Contains(new Vector2(100, 300)));
-        Assert.True(box.Contains(new Vector2(400, 300)));
-        Assert.False(box.Contains(new Vector2(box.Left + box.Width, 300)));
+        Assert.True(box.Wide);
+        Assert.True(box.Contains(new Vector2(2, 300)) && box.Contains(new Vector2(797, 300)));
+        Assert.Equal(800 * 1920f / 600, box.ViewWidth, 2);
+        Assert.Equal((0, 0, 800, 600), box.DrawnArea);
+        // the reference screen keeps its place and scale in the middle
+        Assert.Equal(600 / 1920f, box.Scale, 5);
+        Assert.Equal(new Vector2(-10, 1000).X, box.WindowToReference(box.ReferenceToWindow(new Vector2(-10, 1000))).X, 3);
+        Assert.Equal((1080, 1920), (new Letterbox(540, 960).ViewWidth, 1920));
     }
 
     [Fact]
