@@ -18,6 +18,18 @@ public sealed class LaneAutoplay : Component, IFrameHook
 
     private readonly double[] _releaseAt = new double[4];
 
+    /// <summary>A bot on these lanes: the targets it watches and the controls it presses, lane by lane.</summary>
+    public static LaneAutoplay Attach(GameEngine engine, LaneTarget[] lanes, Control[] presses)
+    {
+        var bot = engine.CreateObject("autoplay").AddComponent<LaneAutoplay>();
+        for (int i = 0; i < bot.targets.Length && i < lanes.Length; i++)
+        {
+            bot.targets[i] = lanes[i];
+            bot.controls[i] = presses[i];
+        }
+        return bot;
+    }
+
     /// <summary>Presses made so far.</summary>
     public int Presses { get; private set; }
 

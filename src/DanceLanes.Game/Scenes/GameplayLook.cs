@@ -1,38 +1,39 @@
-using System.Runtime.CompilerServices;
 using DanceLanes.Content.Art;
 using DanceLanes.Content.Art.Dancers;
 using DanceLanes.Content.Audio;
-using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 
 namespace DanceLanes.Game.Scenes;
 
 /// <summary>
 /// The sprites, sounds, songs and dancer rigs of the gameplay scene, from the game's assets when the engine has
-/// them; without them (headless tests) every picture and sound is absent and the dancers are bare rigs.
+/// them; without them (headless tests) every picture and sound is absent and there are no rigs. With the art loaded,
+/// a sprite name the art does not have is logged as an error: the scene asked for a picture that is not there.
 /// </summary>
 public sealed class GameplayLook
 {
-    /// <summary>Draw order of the dancer's limbs: the rig's own order on top of this.</summary>
-    public const int DancerSortBase = -800;
-
-    private static readonly ConditionalWeakTable<DancerRig, Dictionary<string, AnimationClip>> ClipsOfRig = new();
-
     private readonly GameSprites? _sprites;
     private readonly SoundEffects? _sounds;
+    private readonly Log _log;
 
     public GameplayLook(GameEngine engine)
     {
         _sprites = engine.Services.TryGet<GameSprites>();
         _sounds = engine.Services.TryGet<SoundEffects>();
+        _log = engine.Log;
     }
 
     public bool HasArt => _sprites != null;
 
-    public Sprite? Sprite(string name) => _sprites != null && _sprites.All.TryGetValue(name, out var s) ? s : null;
+    public Sprite? Sprite(string name)
+    {
+        if (_sprites == null) return null;
+        if (_sprites.All.TryGetValue(name, out var s)) return s;
+        _log.Error($"The gameplay scene asks for a sprite '{name}' that the art does not have");
+        return null;
+    }
 
     public AudioClip? Sound(string name) => _sounds == null ? null : name switch
     {
@@ -55,39 +56,6 @@ public sealed class GameplayLook
         engine.Services.TryGet<SongBank>() is { } bank && bank.TryGet(song, out var clip)
             ? clip : null;
 
-    /// <summary>
-    /// A dancer (1 or 2) as an object standing between its feet: its limbs as child objects named as the clips
-    /// address them, an animation player with the dance clips and a state animator with the lane poses.
-    /// </summary>
-    public SceneObject BuildDancer(GameEngine engine, string name, int dancer)
-    {
-        var o = engine.CreateObject(name);
-        var player = o.AddComponent<AnimationPlayer>();
-        var states = o.AddComponent<StateAnimator>();
-        var rig = _sprites?.Dancer(dancer);
-        if (rig == null) return o;
-
-        var made = new Dictionary<string, SceneObject>();
-        foreach (var part in rig.Parts)
-        {
-            var parent = part.Parent == null ? o : made[part.Parent];
-            var limb = engine.CreateObject(part.Name, parent);
-            limb.LocalPosition = new System.Numerics.Vector3(part.X, part.Y, 0);
-            limb.LocalRotation = part.Rotation;
-            var picture = limb.AddComponent<SpriteRenderer>();
-            picture.Sprite = part.Sprite;
-            picture.SortOrder = DancerSortBase + part.SortOrder;
-            made[part.Name] = limb;
-        }
-
-        var clips = ClipsOfRig.GetValue(rig, DancerClips.Create);
-        foreach (var clipName in DancerClips.DanceNames)
-            if (clips.TryGetValue(clipName, out var clip)) player.AddClip(clip);
-        foreach (var pose in DancerClips.PoseNames)
-            if (clips.TryGetValue(pose, out var clip)) states.AddState(clip);
-
-        // each clip binds its limbs on first play: do it now rather than in the middle of a song, ending on "idle"
-        for (int i = DancerClips.DanceNames.Length - 1; i >= 0; i--) player.Play(DancerClips.DanceNames[i]);
-        return o;
-    }
+    /// <summary>The rig of dancer 1 (Qor) or 2 (Vallox), when the art is loaded.</summary>
+    public DancerRig? Rig(int dancer) => _sprites?.Dancer(dancer);
 }

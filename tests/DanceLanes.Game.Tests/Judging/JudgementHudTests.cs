@@ -26,7 +26,7 @@ public class JudgementHudTests
         Assert.Equal(Timing.Colour(Judgement.Great).WithAlpha(1), word.Color);
         Assert.False(Label(h, "judgement 1").IsDrawn);
         // under the target, where no note is still to come
-        Assert.True(word.WorldBox().Centre.Y < GameplayScene.TargetY - GameplayScene.TargetBox.Y / 2);
+        Assert.True(word.WorldBox().Centre.Y < GameplayTuning.TargetY - GameplayTuning.TargetBox.Y / 2);
 
         judge.Missed(new mov3());
         h.Run(1);

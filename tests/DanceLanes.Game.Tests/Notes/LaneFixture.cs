@@ -1,3 +1,4 @@
+using DanceLanes.Content.Art.Dancers;
 using System.Numerics;
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
@@ -50,7 +51,7 @@ internal sealed class LaneFixture
         var o = Engine.CreateObject(name);
         o.AddComponent<AnimationPlayer>();
         var states = o.AddComponent<StateAnimator>();
-        foreach (var pose in GameplayScene.PoseNames) states.AddState(new AnimationClip(pose, 0.5f, false, Array.Empty<AnimationTrack>()));
+        foreach (var pose in DancerClips.PoseNames) states.AddState(new AnimationClip(pose, 0.5f, false, Array.Empty<AnimationTrack>()));
         return o;
     }
 
@@ -60,7 +61,7 @@ internal sealed class LaneFixture
         var o = Engine.CreateObject(typeof(T).Name);
         o.Tag = tag;
         o.LocalPosition = new Vector3(x, 0, 0);
-        o.AddComponent<BoxCollider2D>().Size = GameplayScene.TargetBox;
+        o.AddComponent<BoxCollider2D>().Size = GameplayTuning.TargetBox;
         var target = o.AddComponent<T>();
         target.acert = o.AddComponent<SoundSource>();
         target.acert.Clip = ContactClip;
@@ -87,7 +88,7 @@ internal sealed class LaneFixture
         var o = Engine.CreateObject("marker_" + tag);
         o.Tag = tag;
         o.LocalPosition = new Vector3(x, y, 0);
-        o.AddComponent<BoxCollider2D>().Size = GameplayScene.NoteBox;
+        o.AddComponent<BoxCollider2D>().Size = GameplayTuning.NoteBox;
         return o;
     }
 

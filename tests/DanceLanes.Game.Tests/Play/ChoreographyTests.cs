@@ -185,7 +185,7 @@ public class ChoreographyTests
                 Assert.Equal(notes + 1, roots.Count);
                 var note = roots[^1];
                 Assert.IsType(type, note.GetComponent<Note>());
-                Assert.Equal(Scenes.GameplayScene.LaneX[lane], note.WorldPosition.X, 1);
+                Assert.Equal(Scenes.GameplayTuning.LaneX[lane], note.WorldPosition.X, 1);
             }
             notes = roots.Count;
             foreach (var name in new[] { "spotverde", "spotvermelho", "spotazul", "spotamarelo" })

@@ -95,9 +95,9 @@ public class StartAndCountdownTests
         // the first step comes one wait of the scene's speed_passe later
         double start = 1.0 / 60;
         Assert.Equal(0, m.acelerator);
-        h.RunUntil(start + 5 + Scenes.GameplayScene.FirstStepWait - 0.01);
+        h.RunUntil(start + 5 + Scenes.GameplayTuning.FirstStepWait - 0.01);
         Assert.Equal(0, m.acelerator);
-        h.RunUntil(start + 5 + Scenes.GameplayScene.FirstStepWait + 0.01);
+        h.RunUntil(start + 5 + Scenes.GameplayTuning.FirstStepWait + 0.01);
         Assert.Equal(1, m.acelerator);
         Assert.Equal(1000, h.Settings.readInt("pop_ama1")); // the first step records the untouched life
     }

@@ -1,3 +1,5 @@
+using DanceLanes.Content.Art;
+using DanceLanes.Content.Art.Dancers;
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Input;
 using DanceLanes.Game.Notes;
@@ -76,11 +78,34 @@ public class SongScenarioTests
     {
         var h = new GameplayHarness(dancer: 2);
         h.Run(1);
-        foreach (var tag in GameplayScene.TargetTags) Assert.NotNull(h.Engine.FindWithTag(tag));
+        foreach (var tag in GameplayTuning.TargetTags) Assert.NotNull(h.Engine.FindWithTag(tag));
         Assert.NotNull(h.Engine.FindWithTag("passou"));
         var player = h.Engine.FindWithTag("Player");
         Assert.Equal("Player2", player?.Name);
         Assert.Null(h.Engine.Find("Player1"));
+    }
+
+    [Fact]
+    public void A_targets_ring_pulses_as_the_arts_b1_and_is_ready_to_pulse_again_once_it_has_run()
+    {
+        var h = new GameplayHarness(notes: false);
+        h.Run(1);
+        var ring = h.Target<butverde>().toq!;
+        var pulse = EffectClips.B1();
+        for (int round = 0; round < 2; round++)
+        {
+            ring.Play("b1");
+            float peak = 0;
+            double end = h.Engine.Clock.Time + pulse.Length + 0.05;
+            while (h.Engine.Clock.Time < end)
+            {
+                h.Run(1);
+                peak = Math.Max(peak, ring.Object.LocalScale.X);
+            }
+            Assert.InRange(peak, 1.2f, 1.25f);
+            Assert.Equal("rest", ring.CurrentClip);
+            Assert.Equal(1f, ring.Object.LocalScale.X);
+        }
     }
 }
 
@@ -136,9 +161,9 @@ public class SteadyFrameAllocationTests
         // every clip and pose once, so each has its bindings
         foreach (var dancer in new[] { m.boy!, m.girl! })
         {
-            foreach (var clip in GameplayScene.DancerClipNames) dancer.Play(clip);
+            foreach (var clip in gerenciador_dance.MoveClips) dancer.Play(clip);
             var states = dancer.Object.GetComponent<StateAnimator>()!;
-            foreach (var pose in GameplayScene.PoseNames) { states.Play(pose); h.Run(1); }
+            foreach (var pose in DancerClips.PoseNames) { states.Play(pose); h.Run(1); }
         }
         h.RunUntil(30);
         int hitsBefore = h.Settings.readInt(Keys.Combo);

@@ -1,20 +1,31 @@
 using DanceLanes.Content.Art;
+using DanceLanes.Content.Art.Dancers;
 using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.Play;
+using DanceLanes.Game.Scenes;
+using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Tests.Screens;
 
-/// <summary>With the game's art and sounds loaded, every picture and sound the screens ask for exists.</summary>
+/// <summary>With the game's art and sounds loaded, every picture and sound the scenes ask for exists.</summary>
 public class ArtTests
 {
     private static readonly Lazy<(GameSprites Sprites, SoundEffects Sounds)> Assets =
         new(() => (new GameSprites(), SoundEffects.Create()));
 
-    // the boxes that are plain colour on purpose
-    private static readonly HashSet<string> Plain = new() { "backdrop colour", "dim", "edge", "stripe1", "stripe2", "stripe3", "stripe4" };
+    // the boxes that are plain colour on purpose (the scoreboard's band, the timing bar with its zones and ticks), and
+    // the health bar's hidden layout panels
+    private static readonly HashSet<string> Plain = new()
+    {
+        "backdrop colour", "dim", "edge", "stripe1", "stripe2", "stripe3", "stripe4", "barra", "textPanel", "barPanel", "criticalPanel",
+        "timing bar", "great", "perfect", "centre",
+    };
+
+    private static bool IsPlain(string name) => Plain.Contains(name) || name.StartsWith("tick ", StringComparison.Ordinal);
 
     private static GameEngine WithArt()
     {
@@ -32,14 +43,19 @@ public class ArtTests
         {
             foreach (var c in o.Components)
             {
-                if (c is Image { Sprite: null } && !Plain.Contains(o.Name)) missing.Add(o.Name);
+                if (c is Image { Sprite: null } && !IsPlain(o.Name)) missing.Add(o.Name);
+                if (c is SpriteRenderer { Sprite: null }) missing.Add(o.Name);
                 if (c is Slider { Background: null } or Slider { Fill: null }) missing.Add(o.Name);
-                if (c is SoundSource { Clip: null }) missing.Add(o.Name);
+                // a song's own clip is the loading screen's to make (see LoadingTests)
+                if (c is SoundSource { Clip: null } && !o.Name.StartsWith("musica", StringComparison.Ordinal)) missing.Add(o.Name);
             }
             foreach (var child in o.Children) Walk(child);
         }
         foreach (var root in e.Scenes.Current.Roots) Walk(root);
         foreach (var root in e.Scenes.KeptAlive.Roots) Walk(root);
+        // a name the art does not have (a stand-in label is drawn instead of the picture)
+        foreach (var line in e.Log.Recent)
+            if (line.Text.Contains("that the art does not have", StringComparison.Ordinal)) missing.Add(line.Text);
         return missing;
     }
 
@@ -49,6 +65,7 @@ public class ArtTests
     [InlineData(DanceLanesGame.LoadScene)]
     [InlineData(DanceLanesGame.LostScene)]
     [InlineData(DanceLanesGame.FinishedScene)]
+    [InlineData(DanceLanesGame.GameplayScene)]
     public void Every_picture_and_sound_of_a_screen_is_in_the_art(string scene)
     {
         var e = WithArt();
@@ -58,6 +75,46 @@ public class ArtTests
         {
             var o = e.FindIncludingInactive(image);
             if (o != null) Assert.True(o.GetComponent<Image>()!.Visible, image + " is hidden");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_dancer_on_stage_is_the_arts_rig_drawn_in_the_painters_order_and_dancing_its_clips(int persona)
+    {
+        var e = WithArt();
+        e.Settings.writeInt(Keys.Persona, persona);
+        e.Open(DanceLanesGame.GameplayScene);
+        var rig = Assets.Value.Sprites.Dancer(persona)!;
+        var dancer = e.FindWithTag("Player")!;
+        Assert.Equal("Player" + persona, dancer.Name);
+
+        // every limb at its path with its picture, drawn back to front as the painter draws the rig
+        var renderers = new List<SpriteRenderer>();
+        foreach (var part in rig.Parts)
+        {
+            var limb = dancer.Find(part.Path)!;
+            var picture = limb.GetComponent<SpriteRenderer>()!;
+            Assert.Same(part.Sprite, picture.Sprite);
+            renderers.Add(picture);
+        }
+        var drawn = Enumerable.Range(0, renderers.Count).OrderBy(i => renderers[i].SortOrder).ThenBy(i => i).ToArray();
+        Assert.Equal(RigRenderer.DrawOrder(rig), drawn);
+        Assert.All(renderers, r => Assert.InRange(r.SortOrder, GameplayTuning.SortDancer, GameplayTuning.SortMagic - 1));
+
+        // the dance clips are the rig's own: the limbs go where the poser puts them for the clip the manager plays
+        var player = dancer.GetComponent<AnimationPlayer>()!;
+        e.Run(30);
+        Assert.Equal("idle", player.CurrentClip);
+        var pose = new RigPose(rig);
+        pose.Apply(DancerClips.Of(rig)["idle"], (float)player.ClipTime);
+        pose.Evaluate();
+        for (int i = 0; i < rig.Parts.Length; i++)
+        {
+            var at = dancer.Find(rig.Parts[i].Path)!.WorldPosition - GameplayTuning.DancerPosition;
+            Assert.Equal(pose.World[i].Joint.X, at.X, 0.05f);
+            Assert.Equal(pose.World[i].Joint.Y, at.Y, 0.05f);
         }
     }
 

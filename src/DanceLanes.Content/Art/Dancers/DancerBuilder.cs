@@ -10,12 +10,13 @@ public static class DancerBuilder
     /// <summary>
     /// Creates the dancer object <paramref name="name"/> (for example "Player1") standing at its own origin,
     /// with an <see cref="AnimationPlayer"/> holding the dance clips and a <see cref="StateAnimator"/> holding
-    /// the poses, and the parts beneath it drawn from <paramref name="baseSortOrder"/> upward.
+    /// the poses, and the parts beneath it drawn from <paramref name="baseSortOrder"/> upward. The clips are the rig's
+    /// own (<see cref="DancerClips.Of"/>) unless others are given.
     /// </summary>
     public static SceneObject Build(GameEngine engine, DancerRig rig, string name, SceneObject? parent = null,
         int baseSortOrder = 0, IReadOnlyDictionary<string, AnimationClip>? clips = null)
     {
-        clips ??= DancerClips.Create(rig);
+        clips ??= DancerClips.Of(rig);
         var root = engine.CreateObject(name, parent);
         var objects = new Dictionary<string, SceneObject>();
         foreach (var part in rig.Parts)

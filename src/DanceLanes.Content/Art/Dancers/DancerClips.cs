@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DanceLanes.Engine.Animation;
 
 namespace DanceLanes.Content.Art.Dancers;
@@ -11,7 +12,12 @@ public static class DancerClips
     /// <summary>The state animator's poses, one per lane.</summary>
     public static readonly string[] PoseNames = { "Up", "Down", "Left", "Right" };
 
-    /// <summary>Every clip of a dancer by name.</summary>
+    private static readonly ConditionalWeakTable<DancerRig, Dictionary<string, AnimationClip>> Made = new();
+
+    /// <summary>Every clip of a dancer by name, worked out once per rig and shared (clips are never changed).</summary>
+    public static IReadOnlyDictionary<string, AnimationClip> Of(DancerRig rig) => Made.GetValue(rig, Create);
+
+    /// <summary>Every clip of a dancer by name, worked out anew.</summary>
     public static Dictionary<string, AnimationClip> Create(DancerRig rig)
     {
         var solver = new PoseSolver(rig);
