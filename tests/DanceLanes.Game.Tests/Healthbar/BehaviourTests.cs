@@ -160,6 +160,22 @@ public class BehaviourTests
     }
 
     [Fact]
+    public void A_revival_restores_health_1000_which_the_next_step_shows_as_100_before_it_reads_life_again()
+    {
+        var w = Started(0);
+        w.Engine.Steps(3);
+        Assert.False(w.Bar.alive);
+        w.Engine.Steps(HealthbarKit.RevivalSteps);
+        Assert.True(w.Bar.alive);
+        Assert.Equal(1000, w.Bar.health);
+
+        w.Engine.Steps(1);
+        Assert.Equal(100, w.Bar.healthNormalized);
+        Assert.Equal(0, w.Bar.health);
+        Assert.False(w.Bar.alive); // still at 0 from before the revival: it dies again at once
+    }
+
+    [Fact]
     public void An_initial_health_below_10_is_a_death_at_the_first_step()
     {
         var w = Started(1000, b => b.health = 7);

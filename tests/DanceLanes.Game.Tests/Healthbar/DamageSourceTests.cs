@@ -133,7 +133,7 @@ public class DamageSourceTests
         var s = NewStage(withWidget: false);
         var source = Trigger(s.Engine, new Vector3(540, 1020, 0));
         s.Engine.Steps(6);
-        Assert.Contains(s.Engine.Log.Recent, l => l.Level == LogLevel.Error && l.Text == ApplyDamage.NoHealthbarError);
+        Assert.Contains(s.Engine.Log.Recent, l => l.Level == LogLevel.Error && l.Text == "Healthbar class is not found in scene!");
         Assert.Null(source.healthbar);
         Assert.Equal(0, source.Sent);
     }

@@ -104,7 +104,7 @@ public class SetupTests
         Assert.True(Widget(e).IsBuilt);
         Assert.Null(e.Find("spark"));
         Assert.Null(e.Find("healzone"));
-        Assert.Contains(e.Log.Recent, l => l.Text == Healthbar.NoPlayerError);
+        Assert.Contains(e.Log.Recent, l => l.Text == "No 'Player' tag in scene for Healthbar class!");
     }
 }
 

@@ -26,7 +26,7 @@ public class ValidationTests
         var e = HealthbarKit.NewEngine();
         var w = HealthbarKit.Build(e, withPlayer: false);
         e.Steps(1);
-        Assert.Equal(new[] { Healthbar.NoPlayerError }, Errors(e));
+        Assert.Equal(new[] { "No 'Player' tag in scene for Healthbar class!" }, Errors(e));
         Assert.Equal(1, e.Log.PauseRequests);
         Assert.True(w.Bar.IsBuilt);
         Assert.Equal(Vector3.Zero, w.Bar.startPos);
@@ -74,7 +74,7 @@ public class ValidationTests
         e.Settings.writeInt("life", 500);
         var w = HealthbarKit.Build(e, withDatabase: false);
         e.Steps(5);
-        Assert.Equal(new[] { Healthbar.NoDatabaseError }, Errors(e));
+        Assert.Equal(new[] { "SpriteDatabase class missing!" }, Errors(e));
         Assert.Equal(0, e.Log.PauseRequests);
         Assert.False(w.Bar.IsBuilt);
         Assert.Null(e.Find("Canvas"));
@@ -91,7 +91,7 @@ public class ValidationTests
         var e = HealthbarKit.NewEngine();
         var w = HealthbarKit.Build(e, sets: HealthbarKit.Set(Theme.Bar1, frame: frame, green: green, red: red));
         e.Steps(3);
-        Assert.Equal(new[] { Healthbar.MissingSpritesError }, Errors(e));
+        Assert.Equal(new[] { "Some or all sprites are not assigned for chosen theme in the inspector!" }, Errors(e));
         Assert.Equal(1, e.Log.PauseRequests);
         // without a red sprite the bar can still be built; without frame or green it cannot
         Assert.Equal(frame && green, w.Bar.IsBuilt);
@@ -115,7 +115,7 @@ public class ValidationTests
         w.Database!.sprites.Clear();
         w.Database.fonts.Clear();
         e.Steps(3);
-        Assert.Equal(new[] { Healthbar.MissingSpritesError }, Errors(e));
+        Assert.Equal(new[] { "Some or all sprites are not assigned for chosen theme in the inspector!" }, Errors(e));
         Assert.False(w.Bar.IsBuilt);
         Assert.Null(e.Find("Canvas"));
     }
@@ -127,7 +127,7 @@ public class ValidationTests
         HealthbarKit.Build(e, b => b.chosenTheme = Theme.Scifi,
             sets: new[] { HealthbarKit.Set(Theme.Bar1), HealthbarKit.Set(Theme.Scifi, red: false) });
         e.Steps(1);
-        Assert.Equal(new[] { Healthbar.MissingSpritesError }, Errors(e));
+        Assert.Equal(new[] { "Some or all sprites are not assigned for chosen theme in the inspector!" }, Errors(e));
     }
 
     [Fact]

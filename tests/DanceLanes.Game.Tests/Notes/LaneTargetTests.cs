@@ -65,6 +65,32 @@ public class LaneTargetTests
     }
 
     [Fact]
+    public void A_contact_exit_of_another_tag_leaves_the_flag_up()
+    {
+        // a full target: a red note leaves the green target after the green note's stay in the same step
+        var f = new LaneFixture();
+        var green = f.Target<butverde>("bverde");
+        f.Marker("verde", 0);
+        var red = f.Marker("vermelho", 30);
+        f.Steps(2);
+        red.LocalPosition = red.LocalPosition with { Y = 500 };
+        f.Steps(1);
+        Assert.Equal(2, green.teste_verde);
+
+        // a reduced target: the flag raised on enter stays up while a pink note comes and goes
+        var g = new LaneFixture();
+        var orange = g.Target<butlaranja>("blaranja");
+        g.Marker("laranja", 0);
+        g.Steps(1);
+        Assert.Equal(2, orange.teste_vermelho);
+        var pink = g.Marker("rosa", 10);
+        g.Steps(2);
+        pink.LocalPosition = pink.LocalPosition with { Y = 500 };
+        g.Steps(1);
+        Assert.Equal(2, orange.teste_vermelho);
+    }
+
+    [Fact]
     public void An_empty_press_costs_10_life_and_closes_a_window_an_earlier_good_press_opened()
     {
         var f = new LaneFixture();

@@ -140,17 +140,21 @@ public class ChoreographyTests
         Assert.Equal(501, h.Settings.readInt("high_med3"));
     }
 
-    [Fact]
-    public void A_step_that_finds_life_below_1_stores_it_as_the_popularity_and_loses_the_song()
+    [Theory]
+    [InlineData(-30, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)] // 1 is the least life a song goes on with
+    public void A_step_that_finds_life_below_1_stores_it_as_the_popularity_and_loses_the_song(int life, bool lost)
     {
         var h = new GameplayHarness(song: 5, difficulty: 3, notes: false);
         h.RunUntil(5.5);
-        h.Settings.writeInt(Keys.Life, -30);
-        while (h.Requested.Count == 0) h.Run(1);
+        Assert.Equal(0, h.Manager.acelerator); // the first step is still to come
+        h.Settings.writeInt(Keys.Life, life);
+        while (h.Manager.acelerator == 0) h.Run(1);
 
-        Assert.Equal(new[] { DanceLanesGame.LostScene }, h.Requested);
-        Assert.Equal(-30, h.Settings.readInt("pop_exp5"));
-        Assert.Equal(-30, h.Settings.readInt(Keys.Life));
+        Assert.Equal(lost ? new[] { DanceLanesGame.LostScene } : Array.Empty<string>(), h.Requested);
+        Assert.Equal(life, h.Settings.readInt("pop_exp5"));
+        Assert.Equal(life, h.Settings.readInt(Keys.Life));
         Assert.Equal(1, h.Manager.acelerator); // the rest of that step still ran
     }
 
@@ -198,21 +202,24 @@ public class ChoreographyTests
         Assert.Equal(0, m.audio7!.PlayCount + m.audio8!.PlayCount);
     }
 
-    [Fact]
-    public void The_stage_indicator_shows_at_its_stage_and_goes_off_3_s_later()
+    [Theory]
+    [InlineData(31, "n1", 1)]
+    [InlineData(61, "n2", 2)]
+    [InlineData(91, "n3", 3)]
+    public void The_stage_indicator_shows_at_its_stage_and_goes_off_3_s_later(int counter, string indicator, int stageSounds)
     {
         var h = new GameplayHarness(notes: false);
         var m = h.Manager;
-        while (m.acelerator != 31) h.Run(1);
+        while (m.acelerator != counter) h.Run(1);
         double shown = h.Engine.Clock.Time;
-        Assert.True(m.n1!.ActiveSelf);
-        Assert.False(m.n2!.ActiveSelf || m.n3!.ActiveSelf);
-        Assert.Equal(1, m.audio1!.PlayCount + m.audio2!.PlayCount + m.audio3!.PlayCount + m.audio4!.PlayCount
+        var indicators = new[] { m.n1!, m.n2!, m.n3! };
+        foreach (var n in indicators) Assert.Equal(n.Name == indicator, n.ActiveSelf);
+        Assert.Equal(stageSounds, m.audio1!.PlayCount + m.audio2!.PlayCount + m.audio3!.PlayCount + m.audio4!.PlayCount
             + m.audio5!.PlayCount + m.audio6!.PlayCount);
         h.RunUntil(shown + 2.95);
-        Assert.True(m.n1.ActiveSelf);
+        Assert.True(h.Object(indicator).ActiveSelf);
         h.RunUntil(shown + 3.0 + 1e-6);
-        Assert.False(m.n1.ActiveSelf);
+        Assert.All(indicators, n => Assert.False(n.ActiveSelf));
     }
 
     [Fact]
@@ -239,8 +246,14 @@ public class ChoreographyTests
 
     [Theory]
     [InlineData(1, 321, 341, 381)]
+    [InlineData(2, 322, 342, 382)]
+    [InlineData(3, 323, 343, 383)]
+    [InlineData(4, 324, 344, 384)]
     [InlineData(5, 345, 345, 305)]
     [InlineData(6, 346, 356, 406)]
+    [InlineData(7, 357, 357, 407)]
+    [InlineData(8, 358, 358, 408)]
+    [InlineData(9, 359, 359, 409)]
     [InlineData(10, 360, 310, 480)]
     public void Amateur_speeds_are_plain_numbers(int song, float s30, float s60, float s90)
     {

@@ -29,7 +29,7 @@ public class MenuTests
             Assert.Equal(2, e.Read("block1"));
             Assert.Equal("Music 1", e.TextOf("music_name"));
             Assert.Equal("Amateur", e.TextOf("nivel_mus"));
-            Assert.Equal(ger_loja.Green, e.LabelNamed("nivel_mus").Color);
+            Assert.Equal(MenuColours.Green, e.LabelNamed("nivel_mus").Color);
             Assert.Equal("Qor", e.TextOf("name1"));
             Assert.True(e.Find("dancer")!.ActiveSelf);
             Assert.Null(e.Find("music"));
@@ -86,7 +86,7 @@ public class MenuTests
         var e = MenuWith(("block" + song, 3), ("high_med1", 77));
         e.Tap("tab songs");
         Assert.Equal("Blocked", e.TextOf("un" + song));
-        Assert.Equal(song == 2 ? ger_loja.Red : ger_loja.Yellow, e.LabelNamed("un" + song).Color);
+        Assert.Equal(song == 2 ? MenuColours.Red : MenuColours.Yellow, e.LabelNamed("un" + song).Color);
 
         e.Tap("song" + song);
         e.Run(1);
@@ -156,7 +156,7 @@ public class MenuTests
         for (int song = 2; song <= 9; song++)
         {
             Assert.Equal(song is >= 3 and <= 6 ? "Whatch Ads" : "Blocked", e.TextOf("un" + song));
-            Assert.Equal(song <= 6 ? ger_loja.Red : ger_loja.Yellow, e.LabelNamed("un" + song).Color);
+            Assert.Equal(song <= 6 ? MenuColours.Red : MenuColours.Yellow, e.LabelNamed("un" + song).Color);
         }
         foreach (var name in new[] { "high_ama", "high_med", "high_exp", "pop_ama", "pop_med", "pop_exp" })
             Assert.Equal("0", e.TextOf(name));
@@ -185,7 +185,7 @@ public class MenuTests
         e.Run(1);
         Assert.Equal(value, e.Read("dificuldade"));
         Assert.Equal(name, e.TextOf("nivel_mus"));
-        var colour = value switch { 1 => ger_loja.Green, 2 => ger_loja.Yellow, _ => ger_loja.Magenta };
+        var colour = value switch { 1 => MenuColours.Green, 2 => MenuColours.Yellow, _ => MenuColours.Magenta };
         Assert.Equal(colour, e.LabelNamed("nivel_mus").Color);
         Assert.Equal("5", e.TextOf("high_ama"));
         Assert.Equal("9", e.TextOf("pop_exp"));

@@ -46,7 +46,7 @@ public class RewardedVideoTests
         Assert.Equal(2, e.Read("block" + song));
         Assert.Equal(song, e.Read("music"));
         Assert.Equal("Unlocked", e.TextOf("un" + song));
-        Assert.Equal(ger_loja.Green, e.LabelNamed("un" + song).Color);
+        Assert.Equal(MenuColours.Green, e.LabelNamed("un" + song).Color);
         Assert.True(e.FindIncludingInactive("m" + song)!.ActiveSelf);
         Assert.Equal("", e.TextOf("music_name2"));
         Assert.Equal("", e.TextOf("nivel_mus2"));
@@ -75,6 +75,7 @@ public class RewardedVideoTests
     [Theory]
     [InlineData(4, "Normal Level - Music 3")]
     [InlineData(3, "Amateur Level - Music 2")]
+    [InlineData(5, "Normal Level - Music 4")]
     [InlineData(6, "Expert Level - Music 5")]
     public void A_video_closed_early_shows_the_hint_and_changes_nothing(int song, string line2)
     {

@@ -1,5 +1,6 @@
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Input;
+using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.Platform;
 
@@ -57,4 +58,13 @@ internal static class ScreenKit
         foreach (var l in engine.Log.Recent) if (l.Text == line) n++;
         return n;
     }
+}
+
+/// <summary>The menu's label colours as the rules give them (red, green, blue, alpha from 0 to 1).</summary>
+internal static class MenuColours
+{
+    public static readonly Rgba Red = new(1f, 0f, 0f, 1f);
+    public static readonly Rgba Yellow = new(1f, 0.9215686f, 0.0156863f, 1f);
+    public static readonly Rgba Green = new(0f, 1f, 0f, 1f);
+    public static readonly Rgba Magenta = new(1f, 0f, 1f, 1f);
 }
