@@ -7,6 +7,7 @@ using DanceLanes.Engine.UI;
 using DanceLanes.Game.Scenes;
 
 using DanceLanes.Game.Language;
+using DanceLanes.Game.Options;
 
 namespace DanceLanes.Game.Platform;
 
@@ -111,7 +112,8 @@ public sealed class HouseAds : IAdvertising
 
     private bool Ready()
     {
-        if (!IsInitialized || Showing != AdKind.None || !_fill.NextIsReady())
+        // the player's "House adverts" off: no advert is ever ready
+        if (!IsInitialized || Showing != AdKind.None || !PlayerOptions.For(_engine).IsOn(PlayerOptions.HouseAds) || !_fill.NextIsReady())
         {
             Unfilled++;
             return false;

@@ -36,6 +36,8 @@ public static class MenuScene
         var canvas = Canvas(engine, "menu canvas");
         MenuLook.Backdrop(engine, canvas);
         Label(canvas, "heading", Texts.ProductName, 84, MenuLook.Text, At(540, 1832), new Vector2(900, 110), bold: true);
+        MenuLook.Button(engine, canvas, "options", Texts.TitleOptions, () => OptionsScreen.Open(engine), MenuLook.Plain,
+            ButtonSize.Small, MenuLook.ButtonPlain, At(945, 1832), new Vector2(230, 80), 30);
         MenuLook.LaneStripes(canvas, At(540, 1766), 360);
         var dancerTab = MenuLook.Button(engine, canvas, "tab dancer", Texts.MenuTabDancer, menu.chamardancer, MenuLook.Plain, ButtonSize.Medium,
             MenuLook.ButtonPlain, At(300, 1672), new Vector2(400, 136), 44);

@@ -32,6 +32,8 @@ public static class TitleScene
 
         MenuLook.Button(engine, canvas, "start", Texts.TitleStart, go.chamar_load, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
             At(540, 390), new Vector2(660, 180), 80, DanceLanesGame.StartControl);
+        MenuLook.Button(engine, canvas, "options", Texts.TitleOptions, () => OptionsScreen.Open(engine), MenuLook.Plain,
+            ButtonSize.Medium, MenuLook.ButtonPlain, At(540, 548), new Vector2(400, 96), 40);
         Label(canvas, "press", Texts.TitlePress, MenuLook.SmallSize, MenuLook.TextDim, At(540, 235), new Vector2(1000, 60));
         LaneHint(canvas, "keys", MenuLook.SmallSize, MenuLook.TextDim, At(540, 165), new Vector2(1000, 60));
     }

@@ -1,4 +1,5 @@
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Input;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.Judging;
 using DanceLanes.Game.Notes;
@@ -37,6 +38,32 @@ internal static class SceneTour
         engine.Tick(1 / 60.0);
         yield return "rewarded video";
         (engine.Services.Get<IAdvertising>() as HouseAds)?.Close();
+
+        var screen = OptionsScreen.Open(engine);
+        for (int section = 0; section < OptionsScreen.Sections.Length; section++)
+        {
+            screen.Show(section);
+            engine.Tick(1 / 60.0);
+            yield return "options, " + OptionsScreen.Sections[section];
+        }
+        screen.Show(Array.IndexOf(OptionsScreen.Sections, OptionSection.Keys));
+        screen.Focus.Focus(screen.Focus.Items.First(c => c.Object.Name == KeyBindings.Actions[3].Second.Key));
+        engine.Input.KeyDown(Key.Enter);
+        engine.Input.KeyUp(Key.Enter);
+        engine.Tick(1 / 60.0);
+        yield return "options, waiting for a key";
+        engine.Input.KeyDown(Key.Backslash);
+        engine.Input.KeyUp(Key.Backslash);
+        engine.Tick(1 / 60.0);
+        yield return "options, a key taken";
+        screen.Focus.Focus(screen.Focus.Items.First(c => c.Object.Name == KeyBindings.Actions[3].Second.Key));
+        engine.Input.KeyDown(Key.Enter);
+        engine.Input.KeyUp(Key.Enter);
+        engine.Input.KeyDown(Key.Up);
+        engine.Input.KeyUp(Key.Up);
+        engine.Tick(1 / 60.0);
+        yield return "options, a key refused";
+        screen.Close();
 
         engine.Scenes.LoadNow(DanceLanesGame.MenuScene);
         engine.Tick(1 / 60.0);
