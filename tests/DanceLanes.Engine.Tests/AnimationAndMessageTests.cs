@@ -81,6 +81,7 @@ public class MessageTests
         private void ModifyHealth(int amount) => Got.Add("health " + amount);
         private void ModifyHealth(string text) => Got.Add("text " + text);
         private void Shout(int amount) => Got.Add("shout " + amount);
+        private void Tell(object thing) => Got.Add("tell " + thing);
     }
 
     [Fact]
@@ -97,9 +98,30 @@ public class MessageTests
             Assert.Equal(2, e.Messages.Send(o, string.Concat("Modify", "Health"), 1));
             Assert.Equal(1, e.Messages.Send(o, "ModifyHealth", "hi"));
             Assert.Equal(1, e.Messages.Send(o, new string("Shout".AsSpan()), 3));
+            Assert.Equal(1, e.Messages.Send(o, "Tell", 4));
         }
-        Assert.Equal(new[] { "health 1", "text hi", "shout 3", "health 1", "text hi", "shout 3" }, loud.Got);
+        Assert.Equal(new[] { "health 1", "text hi", "shout 3", "tell 4", "health 1", "text hi", "shout 3", "tell 4" }, loud.Got);
         Assert.Equal(new[] { 1, 1 }, quiet.Got);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Total;
+        private void ModifyHealth(int amount) => Total += amount;
+    }
+
+    [Fact]
+    public void A_message_received_at_every_step_allocates_nothing()
+    {
+        var e = TestKit.NewEngine();
+        var o = e.CreateObject("o");
+        var counter = o.AddComponent<Counter>();
+        o.AddComponent<Other>();
+        e.Messages.Send(o, "ModifyHealth", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) e.Messages.Send(o, "ModifyHealth", 2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2001, counter.Total);
     }
 
     [Fact]

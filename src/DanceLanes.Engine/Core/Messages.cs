@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace DanceLanes.Engine.Core;
@@ -7,12 +5,16 @@ namespace DanceLanes.Engine.Core;
 /// <summary>
 /// Messages by name: every component of an object that has an instance operation of that name taking one
 /// argument of the message's type receives it; no receiver is required. Reflection runs once per process for each
-/// component type, name and argument type; a message sent again (at every fixed step, say) finds its operations among
-/// the ones used lately by reference, without hashing its name.
+/// component type, name and argument type, and makes no code; a message sent again (at every fixed step, say) finds
+/// its operations among the ones this engine used lately by reference, without hashing its name.
 /// </summary>
 public sealed class Messages
 {
-    private static readonly ConcurrentDictionary<(Type Component, string Name, Type Arg), Delegate?> Compiled = new();
+    // the operations found so far, per component type: the same for every engine of the process
+    private static readonly Dictionary<Type, List<Operation>> Found = new();
+    private static readonly Lock FoundLock = new();
+
+    private sealed record Operation(string Name, Type Arg, Delegate? Invoke);
 
     private struct Recent
     {
@@ -54,10 +56,23 @@ public sealed class Messages
             if (ReferenceEquals(r.Component, type) && ReferenceEquals(r.Name, name) && ReferenceEquals(r.Arg, arg))
                 return (Action<Component, T>?)r.Invoke;
         }
-        var d = Compiled.GetOrAdd((type, name, arg), static key => Build<T>(key.Component, key.Name));
+        var d = Find<T>(type, name);
         recent[_nextRecent] = new Recent { Component = type, Name = name, Arg = arg, Invoke = d };
         _nextRecent = (_nextRecent + 1) % recent.Length;
         return (Action<Component, T>?)d;
+    }
+
+    private static Delegate? Find<T>(Type type, string name)
+    {
+        lock (FoundLock)
+        {
+            if (!Found.TryGetValue(type, out var operations)) Found[type] = operations = new List<Operation>();
+            foreach (var o in operations)
+                if (o.Name == name && o.Arg == typeof(T)) return o.Invoke;
+            var invoke = Build<T>(type, name);
+            operations.Add(new Operation(name, typeof(T), invoke));
+            return invoke;
+        }
     }
 
     private static Action<Component, T>? Build<T>(Type type, string name)
@@ -69,14 +84,32 @@ public sealed class Messages
             {
                 if (m.Name != name) continue;
                 var ps = m.GetParameters();
-                if (ps.Length != 1 || !ps[0].ParameterType.IsAssignableFrom(typeof(T))) continue;
-                var c = Expression.Parameter(typeof(Component), "c");
-                var a = Expression.Parameter(typeof(T), "a");
-                Expression arg = ps[0].ParameterType == typeof(T) ? a : Expression.Convert(a, ps[0].ParameterType);
-                var call = Expression.Call(Expression.Convert(c, t), m, arg);
-                return Expression.Lambda<Action<Component, T>>(call, c, a).Compile();
+                var parameter = ps.Length == 1 ? ps[0].ParameterType : null;
+                if (parameter == null || !parameter.IsAssignableFrom(typeof(T))) continue;
+                // the operation as an open delegate, called through a small typed wrapper (no code is generated)
+                var open = m.CreateDelegate(typeof(Action<,>).MakeGenericType(t, parameter));
+                var wrapper = parameter == typeof(T)
+                    ? typeof(Call<,>).MakeGenericType(t, typeof(T))
+                    : typeof(ConvertingCall<,,>).MakeGenericType(t, parameter, typeof(T));
+                return ((ICall<T>)Activator.CreateInstance(wrapper, open)!).Invoke;
             }
         }
         return null;
+    }
+
+    private interface ICall<in T>
+    {
+        void Invoke(Component component, T argument);
+    }
+
+    private sealed class Call<TComponent, T>(Action<TComponent, T> operation) : ICall<T> where TComponent : class
+    {
+        public void Invoke(Component component, T argument) => operation((TComponent)(object)component, argument);
+    }
+
+    // an operation whose parameter is a base of the message's type (object for an int, say)
+    private sealed class ConvertingCall<TComponent, TParameter, T>(Action<TComponent, TParameter> operation) : ICall<T> where TComponent : class
+    {
+        public void Invoke(Component component, T argument) => operation((TComponent)(object)component, (TParameter)(object)argument!);
     }
 }

@@ -20,7 +20,7 @@ public sealed class Contacts2D
     private (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)[] _bounds = new (System.Numerics.Vector2, System.Numerics.Vector2)[32];
     private Pair[] _pairs = new Pair[32];
     private long[] _byLeft = new long[32];
-    private int[] _overlaps = new int[32];
+    private long[] _overlaps = new long[32];
     private int _pairCount;
     private long _step;
 
@@ -33,8 +33,10 @@ public sealed class Contacts2D
         _step++;
         int n = 0;
         bool dead = false;
-        foreach (var c in _colliders)
+        var colliders = _colliders;
+        for (int k = 0; k < colliders.Count; k++)
         {
+            var c = colliders[k];
             if (c.IsDestroyed) { dead = true; continue; }
             if (!c.Live) continue;
             if (n == _live.Length)
@@ -52,9 +54,9 @@ public sealed class Contacts2D
         int found = FindOverlaps(n);
         for (int k = 0; k < found; k++)
         {
-            int pair = _overlaps[k];
-            var a = _live[pair >> 16];
-            var b = _live[pair & 0xFFFF];
+            long pair = _overlaps[k];
+            var a = _live[(int)(pair >> 16)];
+            var b = _live[(int)(pair & 0xFFFF)];
             if (!a.IsTrigger && !b.IsTrigger) continue;
             if (a.Object == b.Object) continue;
             int p = FindPair(a, b);
@@ -97,7 +99,7 @@ public sealed class Contacts2D
             bits ^= (bits >> 31) & 0x7FFFFFFF;
             _byLeft[i] = (long)bits << 32 | (uint)i;
         }
-        _byLeft.AsSpan(0, n).Sort();
+        Sort(_byLeft.AsSpan(0, n));
 
         int found = 0;
         for (int p = 0; p < n; p++)
@@ -111,11 +113,32 @@ public sealed class Contacts2D
                 if (bi.Max.X < bj.Min.X) break;
                 if (bj.Max.X < bi.Min.X || bi.Max.Y < bj.Min.Y || bj.Max.Y < bi.Min.Y) continue;
                 if (found == _overlaps.Length) Array.Resize(ref _overlaps, found * 2);
-                _overlaps[found++] = i < j ? i << 16 | j : j << 16 | i;
+                _overlaps[found++] = i < j ? (long)i << 16 | (uint)j : (long)j << 16 | (uint)i;
             }
         }
-        _overlaps.AsSpan(0, found).Sort();
+        Sort(_overlaps.AsSpan(0, found));
         return found;
+    }
+
+    // A step has a few dozen boxes, nearly in order already: an insertion sort (a long list goes to the library's)
+    private static void Sort(Span<long> keys)
+    {
+        if (keys.Length > 64)
+        {
+            keys.Sort();
+            return;
+        }
+        for (int i = 1; i < keys.Length; i++)
+        {
+            long key = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = key;
+        }
     }
 
     /// <summary>A destroyed collider's pairs end at once, with an exit to the surviving side.</summary>

@@ -72,9 +72,13 @@ public static class Timing
     /// <summary>The colour a judgement is shown in.</summary>
     public static Rgba Colour(Judgement judgement) => judgement switch
     {
-        Judgement.Perfect => Rgba.FromHex(0x2EF2FF),
-        Judgement.Great => Rgba.FromHex(0x2BE86A),
-        Judgement.Good => Rgba.FromHex(0xFFC53A),
-        _ => Rgba.FromHex(0xFF3552),
+        Judgement.Perfect => PerfectColour,
+        Judgement.Great => GreatColour,
+        Judgement.Good => GoodColour,
+        _ => MissColour,
     };
+
+    // made once: the timing bar asks for a colour per tick every frame
+    private static readonly Rgba PerfectColour = Rgba.FromHex(0x2EF2FF), GreatColour = Rgba.FromHex(0x2BE86A),
+        GoodColour = Rgba.FromHex(0xFFC53A), MissColour = Rgba.FromHex(0xFF3552);
 }
