@@ -98,8 +98,8 @@ public static partial class GameplayScene
     private static void BuildStage(GameEngine engine, GameplayLook look, gerenciador_dance m)
     {
         var stage = engine.CreateObject("palco");
-        Sprite(engine, "fundo", stage, look.Sprite("stage_backdrop"), new Vector3(540, 960, 0), SortBackdrop);
-        WideLayout.StageWings(engine, stage, look.Sprite(WideLayout.WingLeft), look.Sprite(WideLayout.WingRight),
+        SceneKit.WorldSprite(stage, "fundo", look.Sprite("stage_backdrop"), new Vector3(540, 960, 0), SortBackdrop);
+        WideLayout.StageWings(stage, look.Sprite(WideLayout.WingLeft), look.Sprite(WideLayout.WingRight),
             new Vector3(540, 960, 0), DanceLanesGame.Screen.Width, SortBackdrop);
 
         float rigY = engine.Screen.Height - HudHeight;
@@ -177,19 +177,9 @@ public static partial class GameplayScene
 
     // ---- small builders ----
 
-    private static SpriteRenderer Sprite(GameEngine engine, string name, SceneObject parent, Sprite? sprite, Vector3 at, int sortOrder)
-    {
-        var o = engine.CreateObject(name, parent);
-        o.LocalPosition = at;
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortOrder = sortOrder;
-        return r;
-    }
-
     private static SceneObject Glow(GameEngine engine, string name, SceneObject parent, Sprite? sprite, Vector3 at, int sortOrder)
     {
-        var r = Sprite(engine, name, parent, sprite, at, sortOrder);
+        var r = SceneKit.WorldSprite(parent, name, sprite, at, sortOrder);
         r.Additive = true;
         return r.Object;
     }

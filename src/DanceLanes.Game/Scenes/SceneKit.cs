@@ -147,6 +147,17 @@ public static class SceneKit
         return control;
     }
 
+    /// <summary>A sprite in the world (not on a canvas) at a local position, drawn at <paramref name="sortOrder"/>.</summary>
+    public static SpriteRenderer WorldSprite(SceneObject parent, string name, Sprite? sprite, Vector3 at, int sortOrder)
+    {
+        var o = parent.Engine.CreateObject(name, parent);
+        o.LocalPosition = at;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortOrder = sortOrder;
+        return r;
+    }
+
     /// <summary>A sound source in the scene.</summary>
     public static SoundSource Sound(SceneObject parent, string name, AudioClip? clip, float volume = 1f)
     {

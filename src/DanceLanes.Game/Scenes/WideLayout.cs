@@ -15,20 +15,11 @@ public static class WideLayout
     public const string WingLeft = "stage_wing_left", WingRight = "stage_wing_right";
 
     /// <summary>The stage's wings in the world, beside the backdrop at its centre and sort order.</summary>
-    public static void StageWings(GameEngine engine, SceneObject parent, Sprite? left, Sprite? right, Vector3 backdropCentre,
+    public static void StageWings(SceneObject parent, Sprite? left, Sprite? right, Vector3 backdropCentre,
         float backdropWidth, int sortOrder)
     {
-        Wing(engine, parent, "fundo_esquerda", left, backdropCentre - new Vector3(backdropWidth / 2, 0, 0), sortOrder);
-        Wing(engine, parent, "fundo_direita", right, backdropCentre + new Vector3(backdropWidth / 2, 0, 0), sortOrder);
-    }
-
-    private static void Wing(GameEngine engine, SceneObject parent, string name, Sprite? sprite, Vector3 at, int sortOrder)
-    {
-        var o = engine.CreateObject(name, parent);
-        o.LocalPosition = at;
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortOrder = sortOrder;
+        SceneKit.WorldSprite(parent, "fundo_esquerda", left, backdropCentre - new Vector3(backdropWidth / 2, 0, 0), sortOrder);
+        SceneKit.WorldSprite(parent, "fundo_direita", right, backdropCentre + new Vector3(backdropWidth / 2, 0, 0), sortOrder);
     }
 }
 

@@ -31,17 +31,7 @@ public static class StageArt
         foreach (float side in new[] { -1f, 1f })
         {
             float sx = cx + side * 430;
-            for (int row = 0; row < 3; row++)
-            {
-                float y = Horizon - 100 - row * 150;
-                var box = Shape.Box(sx, y, 190, 140, 10);
-                p.Fill(box.Inflate(3), Palette.Outline);
-                p.Fill(box, Paint.Vertical(y - 70, y + 70, Palette.StageMid, Palette.StageDark));
-                p.Stroke(box, 2, Palette.NeonPurple.WithAlpha(0.35f));
-                p.Fill(Shape.Ring(sx, y, 44, 10), Palette.StageDeep);
-                p.Fill(Shape.Circle(sx, y, 34), Paint.Radial(sx - 8, y - 8, 40, Palette.StageHaze, Palette.StageDeep));
-                p.Fill(Shape.Circle(sx, y, 10), Palette.NeonCyan.WithAlpha(0.5f), Blend.Add);
-            }
+            for (int row = 0; row < 3; row++) Speaker(p, sx, Horizon - 100 - row * 150, 1f);
         }
 
         // the portal: two neon arches
@@ -97,6 +87,18 @@ public static class StageArt
     /// <summary>How far a wing reaches beyond the backdrop's edge, in units.</summary>
     public const int WingWidth = 1400;
 
+    /// <summary>One speaker cabinet of a stack, centred at (x, y), at <paramref name="s"/> times its size on the backdrop.</summary>
+    private static void Speaker(Painter p, float x, float y, float s)
+    {
+        var box = Shape.Box(x, y, 190 * s, 140 * s, 10 * s);
+        p.Fill(box.Inflate(3 * s), Palette.Outline);
+        p.Fill(box, Paint.Vertical(y - 70 * s, y + 70 * s, Palette.StageMid, Palette.StageDark));
+        p.Stroke(box, 2 * s, Palette.NeonPurple.WithAlpha(0.35f));
+        p.Fill(Shape.Ring(x, y, 44 * s, 10 * s), Palette.StageDeep);
+        p.Fill(Shape.Circle(x, y, 34 * s), Paint.Radial(x - 8 * s, y - 8 * s, 40 * s, Palette.StageHaze, Palette.StageDeep));
+        p.Fill(Shape.Circle(x, y, 10 * s), Palette.NeonCyan.WithAlpha(0.5f), Blend.Add);
+    }
+
     /// <summary>
     /// The stage beyond the backdrop's left edge, for windows wider than the backdrop: the same wall, stars, floor,
     /// grid and stage front, with two more speaker stacks, painted at half size (drawn flipped on the right).
@@ -119,17 +121,7 @@ public static class StageArt
 
         foreach (float sx in new[] { -1330f, -900f })
         {
-            for (int row = 0; row < 3; row++)
-            {
-                float y = (Horizon - 100 - row * 150) * s, x = X(sx);
-                var box = Shape.Box(x, y, 190 * s, 140 * s, 5);
-                p.Fill(box.Inflate(1.5f), Palette.Outline);
-                p.Fill(box, Paint.Vertical(y - 35, y + 35, Palette.StageMid, Palette.StageDark));
-                p.Stroke(box, 1, Palette.NeonPurple.WithAlpha(0.35f));
-                p.Fill(Shape.Ring(x, y, 22, 5), Palette.StageDeep);
-                p.Fill(Shape.Circle(x, y, 17), Paint.Radial(x - 4, y - 4, 20, Palette.StageHaze, Palette.StageDeep));
-                p.Fill(Shape.Circle(x, y, 5), Palette.NeonCyan.WithAlpha(0.5f), Blend.Add);
-            }
+            for (int row = 0; row < 3; row++) Speaker(p, X(sx), (Horizon - 100 - row * 150) * s, s);
         }
 
         float horizon = Horizon * s, front = StageFront * s, bottom = h;
