@@ -98,6 +98,7 @@ public sealed class PlayerOptions
         bool same = _settings.TryReadInt(option.Key, out int old) && old == value;
         _settings.writeInt(option.Key, value);
         if (same) return;
+        _log.Info($"Option {option.Key} set to {value}");
         _warned.Remove(option.Key);
         Version++;
         Changed?.Invoke(option);

@@ -222,7 +222,7 @@ public sealed class OptionsScreen : Component, IFrameHook
         {
             var row = RowAt(page, new TextId(action.TextId), out _);
             row.Find("label")!.GetComponent<RectLayout>()!.SizeDelta = new Vector2(440, 80);
-            row.Find("label")!.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(-250, 0);
+            row.Find("label")!.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(250, 0);
             foreach (var (slot, x) in new[] { (action.First, -360f), (action.Second, -110f) })
             {
                 var entry = new Row { Kind = Kind.KeySlot, Option = slot, Section = 1 };
@@ -402,6 +402,8 @@ public sealed class OptionsScreen : Component, IFrameHook
     private void OnKey(Key key)
     {
         if (_rebinding.Waiting is not { } slot) return;
+        // the window's own keys (fullscreen, screenshot) keep doing their jobs while a key is awaited
+        if (key is Key.F11 or Key.F12) return;
         Engine.Input.Capture = null;
         var outcome = _rebinding.Press(key);
         if (outcome.Result == RebindResult.Refused) Say(Texts.KeyTaken, slot, key, outcome.TakenBy);

@@ -107,6 +107,8 @@ public class OptionsScreenTests
         Assert.Null(screen.Waiting);
 
         e.Press(Key.Enter);
+        e.Press(Key.F12); // the window's screenshot key goes on doing its job: the wait goes on
+        Assert.NotNull(screen.Waiting);
         e.Press(Key.Q);
         Assert.Equal("Lane 1 (green): Q", screen.Message);
         Assert.Equal((int)Key.Q, e.Read("opt_key_lane1"));
