@@ -20,7 +20,7 @@ public static class HeadlessRunner
         var progress = options.LogProgress ? new ProgressLog(log) : null;
         var pace = options.Pace ? new Pacer(options.FrameTime) : null;
         long frames = 0;
-        while (!quit.Requested && (options.Frames is not { } limit || frames < limit))
+        while (!quit.Requested && !engine.QuitRequested && (options.Frames is not { } limit || frames < limit))
         {
             engine.Tick(options.FrameTime);
             frames++;

@@ -6,19 +6,40 @@ namespace DanceLanes.Desktop;
 /// <summary>
 /// Moves raylib's input of one frame into the engine's queue. Keys come from raylib's key queue, so a press
 /// and release inside one frame is still both; releases are found by watching the keys seen pressed.
-/// Mouse buttons press and release the engine's buttons at reference coordinates.
+/// Mouse buttons press and release the engine's buttons at reference coordinates: from the X server's own record of
+/// the button where there is one (<see cref="RawMouseButtons"/>: a click shorter than a frame is still a click),
+/// else from raylib's once-a-frame state. The mouse's moves, the window gaining and losing the keyboard and the
+/// first game pad (<see cref="PadPump"/>) become events too.
 /// F11 and F12 are also reported to the host (fullscreen, screenshot), and Escape (a replay on screen stops).
 /// With no <see cref="Target"/> the input is read and dropped (a replay plays its own).
 /// </summary>
-public sealed class InputPump
+public sealed class InputPump : IDisposable
 {
     private const int MaxHeld = 32;
 
     private readonly KeyboardKey[] _held = new KeyboardKey[MaxHeld];
+    private readonly RawMouseButtons? _raw;
+    private readonly Action<bool> _rawButton;
+    private readonly IGamepad _pad;
+    private readonly PadPump _padPump = new();
     private int _heldCount;
     private bool _mouseDown;
+    private bool _focused = true;
+    private System.Numerics.Vector2 _lastMouse = new(float.NaN);
+    private Letterbox _box;
 
-    public InputPump(InputRouter? input) => Target = input;
+    public InputPump(InputRouter? input, bool rawMouse = false, IGamepad? pad = null)
+    {
+        Target = input;
+        _raw = rawMouse ? RawMouseButtons.Open() : null;
+        _rawButton = RawButton;
+        _pad = pad ?? new RaylibGamepad();
+    }
+
+    /// <summary>Whether clicks come from the X server's record (else raylib's state once a frame).</summary>
+    public bool RawClicks => _raw != null;
+
+    public void Dispose() => _raw?.Dispose();
 
     /// <summary>The engine queue the input goes to; null drops it.</summary>
     public InputRouter? Target { get; set; }
@@ -58,6 +79,15 @@ public sealed class InputPump
         }
 
         PumpMouse(box);
+        _padPump.Pump(_pad, Target);
+
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            if (focused) Target?.FocusGained();
+            else Target?.FocusLost();
+        }
     }
 
     private void Hold(KeyboardKey key)
@@ -69,10 +99,22 @@ public sealed class InputPump
 
     private void PumpMouse(in Letterbox box)
     {
+        var window = Raylib.GetMousePosition();
+        if (window != _lastMouse)
+        {
+            _lastMouse = window;
+            var to = box.WindowToReference(window);
+            Target?.PointerMove(to.X, to.Y);
+        }
+        if (_raw != null)
+        {
+            _box = box;
+            _raw.Drain(_rawButton);
+            return;
+        }
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         if (!pressed && !released) return;
-        var window = Raylib.GetMousePosition();
         var at = box.WindowToReference(window);
         if (pressed && !_mouseDown && box.Contains(window))
         {
@@ -80,6 +122,23 @@ public sealed class InputPump
             _mouseDown = true;
         }
         if (released && _mouseDown)
+        {
+            Target?.PointerUp(at.X, at.Y);
+            _mouseDown = false;
+        }
+    }
+
+    /// <summary>One press or release from the X server, at the pointer's place now; a press outside the game area is no press.</summary>
+    private void RawButton(bool press)
+    {
+        var window = Raylib.GetMousePosition();
+        var at = _box.WindowToReference(window);
+        if (press && !_mouseDown && _box.Contains(window))
+        {
+            Target?.PointerDown(at.X, at.Y);
+            _mouseDown = true;
+        }
+        else if (!press && _mouseDown)
         {
             Target?.PointerUp(at.X, at.Y);
             _mouseDown = false;

@@ -95,7 +95,8 @@ public static class WindowHost
         SongBank? songs, SceneDrawer drawer, QuitSignal quit, Log log)
     {
         bool replayOnly = shown.Watching;
-        var pump = new InputPump(null);
+        using var pump = new InputPump(null, rawMouse: true);
+        log.Info(pump.RawClicks ? "Clicks from the X server's record of the mouse" : "Clicks from the window's state once a frame");
         string? pictures = null;
         var steady = new SteadyAllocations();
         long frames = 0;
@@ -134,6 +135,7 @@ public static class WindowHost
             frames++;
 
             bool ending = quit.Requested || window.CloseRequested || (options.Frames is { } limit && frames >= limit)
+                || (!shown.Watching && shown.Current.QuitRequested)
                 || (replayOnly && !shown.Watching);
             Raylib.BeginDrawing();
             if (replayOnly && !shown.Watching) Raylib.ClearBackground(SceneDrawer.Backdrop);

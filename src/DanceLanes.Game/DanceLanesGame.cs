@@ -45,9 +45,29 @@ public static class DanceLanesGame
         if (options.Debug) engine.Log.PauseRequested += _ => engine.Paused = true;
     }
 
-    /// <summary>Lanes on D F J K and the arrows (green, red, blue, yellow); Enter starts, Escape goes back.</summary>
+    /// <summary>
+    /// A pad's lanes, two buttons each (the d-pad and the face buttons where they sit: west, south, north, east for
+    /// green, red, blue, yellow, as the arrows are), and its Start, which pauses. Pads are not rebound.
+    /// </summary>
+    public static readonly (Key Key, string Control)[] PadBindings =
+    {
+        (Key.PadLeft, LaneControls[0]), (Key.PadWest, LaneControls[0]),
+        (Key.PadDown, LaneControls[1]), (Key.PadSouth, LaneControls[1]),
+        (Key.PadUp, LaneControls[2]), (Key.PadNorth, LaneControls[2]),
+        (Key.PadRight, LaneControls[3]), (Key.PadEast, LaneControls[3]),
+        (Key.PadStart, Scenes.PauseMenu.PadPauseControl),
+    };
+
+    /// <summary>Binds a pad's buttons (see <see cref="PadBindings"/>).</summary>
+    public static void BindPad(InputRouter input)
+    {
+        foreach (var (key, control) in PadBindings) input.Bind(key, control);
+    }
+
+    /// <summary>Lanes on D F J K and the arrows (green, red, blue, yellow), and on a pad; Enter starts, Escape goes back.</summary>
     public static void BindKeys(InputRouter input)
     {
+        BindPad(input);
         input.Bind(Key.D, LaneControls[0]);
         input.Bind(Key.F, LaneControls[1]);
         input.Bind(Key.J, LaneControls[2]);

@@ -202,7 +202,7 @@ public class SoakTests
         {
             Assert.True(game.Engine.Clock.Time < end, "the song did not end");
             if (manager.IsStarted) record.Before.Add((manager.minutes, manager.seconds, game.Read(popKey)));
-            if (game.Engine.Clock.Time >= leaveAt) game.Press(Key.Escape);
+            if (game.Engine.Clock.Time >= leaveAt) Leave(game, record.Song);
             else if (rng.NextDouble() < strayPerFrame) game.Press(Lanes[rng.Next(4)]);
             else game.Tick();
             record.Scores.Add(game.Read(Keys.Score));
@@ -211,6 +211,19 @@ public class SoakTests
         record.End = game.Engine.Clock.Time;
         record.Ending = game.Scene;
         return record;
+    }
+
+    /// <summary>Leaves the song: by the MENU button, or (every other song) Escape's pause, Leave song and Yes.</summary>
+    private static void Leave(HeadlessGame game, int song)
+    {
+        if (song % 2 == 0)
+        {
+            game.Tap("sair");
+            return;
+        }
+        game.Press(Key.Escape);
+        game.Tap("pause_leave");
+        game.Tap("yes");
     }
 
     /// <summary>

@@ -119,6 +119,16 @@ public sealed class GameEngine : IDisposable
 
     private bool _paused;
 
+    /// <summary>The game asked to end the run (Quit on the title); the host ends it as if the window were closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("Quit asked for");
+    }
+
     /// <summary>Hears every frame time and input event (replays); null records nothing.</summary>
     public IPlayRecorder? Recorder { get; set; }
 
@@ -178,7 +188,7 @@ public sealed class GameEngine : IDisposable
     {
         Clock.BeginPausedFrame(frameSeconds);
         RunStartHooks(pausedOnly: true);
-        Input.Process(0);
+        Input.Process(stepsDue: 1); // no step comes while paused: a tap held for the world lets go at once
         _frameHooks.CallActive(pausedOnly: true);
         FlushDestroys();
         Scenes.ApplyPending();

@@ -14,6 +14,7 @@ internal sealed class UiRegistry
 {
     private readonly List<Control> _controls = new();
     private readonly List<FocusGroup> _groups = new();
+    private readonly List<Control> _pressing = new();
     private readonly DrawOrder _order;
 
     public UiRegistry(DrawOrder order) => _order = order;
@@ -37,18 +38,27 @@ internal sealed class UiRegistry
     private static bool Reachable(Component c, Canvas? modal, bool paused) =>
         c.IsActiveAndEnabled && (modal == null || Under(c, modal)) && (!paused || c.Object.RunsWhilePausedInHierarchy);
 
-    /// <summary>Presses the reachable controls with this name; each one left held is passed to <paramref name="pressed"/>.</summary>
+    /// <summary>
+    /// Presses the controls with this name that are reachable when the press comes (one that a press shows, an
+    /// overlay's, does not hear it too); each one left held is passed to <paramref name="pressed"/>.
+    /// </summary>
     public void PressControls(string name, bool paused, Action<Control>? pressed)
     {
         _order.Build();
         var modal = _order.TopModal;
+        _pressing.Clear();
         for (int i = 0; i < _controls.Count; i++)
         {
             var c = _controls[i];
-            if (c.ControlName != name || !Reachable(c, modal, paused)) continue;
+            if (c.ControlName == name && Reachable(c, modal, paused)) _pressing.Add(c);
+        }
+        for (int i = 0; i < _pressing.Count; i++)
+        {
+            var c = _pressing[i];
             c.Press();
             if (c.IsHeld) pressed?.Invoke(c);
         }
+        _pressing.Clear();
     }
 
     /// <summary>Releases every control with this name (a rebinding let go of a held key).</summary>

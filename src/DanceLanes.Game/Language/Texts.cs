@@ -160,4 +160,23 @@ public static class Texts
     public static readonly TextId KeySet = new("key_set");
     public static readonly TextId KeysFixed = new("keys_fixed");
     public static readonly TextId TitleOptions = new("title_options");
+    public static readonly TextId PauseTitle = new("pause_title");
+    public static readonly TextId PauseResume = new("pause_resume");
+    public static readonly TextId PauseRestart = new("pause_restart");
+    public static readonly TextId PauseOptions = new("pause_options");
+    public static readonly TextId PauseLeave = new("pause_leave");
+    public static readonly TextId PauseLeaveQuestion = new("pause_leave_question");
+    public static readonly TextId PauseLeaveWarning = new("pause_leave_warning");
+    public static readonly TextId PauseKeys = new("pause_keys");
+    public static readonly TextId AnswerYes = new("answer_yes");
+    public static readonly TextId AnswerNo = new("answer_no");
+    public static readonly TextId TitleQuit = new("title_quit");
+    public static readonly TextId QuitQuestion = new("quit_question");
+    public static readonly TextId AdsPlayNow = new("ads_play_now");
+    public static readonly TextId MenuSongNav = new("menu_song_nav");
+    public static readonly TextId NoticeSavesOtherCopy = new("notice_saves_other_copy");
+    public static readonly TextId NoticeSavesUnusable = new("notice_saves_unusable");
+    public static readonly TextId NoticeLinkFailed = new("notice_link_failed");
+    public static readonly TextId NoticeScreenshot = new("notice_screenshot");
+    public static readonly TextId NoticeUnlocked = new("notice_unlocked");
 }

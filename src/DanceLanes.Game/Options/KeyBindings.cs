@@ -78,6 +78,7 @@ public static class KeyBindings
             if (first != Key.None && !IsFixed(first)) input.Bind(first, action.Control);
             if (second != Key.None && !IsFixed(second)) input.Bind(second, action.Control);
         }
+        DanceLanesGame.BindPad(input); // taken away with the lanes' keys above
     }
 
     public static bool IsFixed(Key key)

@@ -62,8 +62,9 @@ public static partial class GameplayScene
         m.go = Countdown(hud, look, "go", Texts.HudGo, "count_go");
 
         var buttonArt = look.Sprite("button_roxo_small");
+        // the rules bind the leave action to this button; Escape pauses (see PauseMenu)
         var leave = SceneKit.Button(hud, "sair", Texts.HudMenu, m.sairok, buttonArt, new Vector2(0f, 1f),
-            new Vector2(196, 84), new Vector2(112, -HudHeight - 56), fontSize: 28, controlName: DanceLanesGame.BackControl);
+            new Vector2(196, 84), new Vector2(112, -HudHeight - 56), fontSize: 28);
         if (buttonArt == null) leave.Object.GetComponent<Image>()!.Color = Rgba.FromHex(0x2C1657, 0.9f);
 
         JudgementHud.Build(engine, hud, LaneX);

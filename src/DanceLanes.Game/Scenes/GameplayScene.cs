@@ -75,6 +75,7 @@ public static partial class GameplayScene
         HealthbarSetup.AddToGameplay(engine);
 
         GameplayAccess.Apply(engine, manager);
+        PauseMenu.Build(engine, manager);
 
         // the clips' first plays come in the middle of the song: bind them now
         var roots = engine.Scenes.Current.Roots;

@@ -4,6 +4,7 @@ using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.Language;
+using DanceLanes.Game.Screens;
 
 namespace DanceLanes.Game.Scenes;
 
@@ -118,8 +119,9 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// A button: a picture that the pointer presses, with a centred label as its child ("text").
-    /// <paramref name="controlName"/> also lets a bound key press it.
+    /// A menu button: a picture that acts when the pointer lets go over it (or a key or pad taps it), with its hover and
+    /// pressed looks ("look") and a centred label as its child ("text"). <paramref name="controlName"/> also lets a
+    /// bound key press it.
     /// </summary>
     public static Button Button(SceneObject parent, string name, string text, Action onPress, Sprite? sprite,
         Vector2 anchor, Vector2 size, Vector2 offset = default, float fontSize = 44, Rgba? textColor = null,
@@ -129,9 +131,24 @@ public static class SceneKit
         var button = image.Object.AddComponent<Button>();
         button.OnPress = onPress;
         button.ControlName = controlName;
+        button.ActOnRelease = true;
+        ButtonLook.Add(button, sprite);
         if (text.Length > 0)
             Label(image.Object, "text", text, fontSize, textColor ?? Rgba.White, Centre, size, bold: true);
         return button;
+    }
+
+    /// <summary>
+    /// Lets the keyboard and a pad move through <paramref name="items"/> (in Tab order) and press them, with a focus
+    /// ring drawn over them: call it after the items are made. The group sits on <paramref name="holder"/> (a page,
+    /// an overlay), so it drives the keys while the holder is shown.
+    /// </summary>
+    public static FocusGroup Focus(SceneObject holder, params Control[] items)
+    {
+        var group = holder.AddComponent<FocusGroup>();
+        foreach (var item in items) group.Add(item);
+        FocusRing.Add(holder, group);
+        return group;
     }
 
     /// <summary>The label of a button made by SceneKit.Button.</summary>

@@ -26,6 +26,7 @@ internal sealed class GameplayHarness
         Engine = new GameEngine(DanceLanesGame.EngineOptions with { Seed = seed, WallClock = () => 0, Audio = Audio });
         Engine.Services.Register(new GameOptions { Autoplay = autoplay });
         DanceLanesGame.BindKeys(Engine.Input);
+        Game.Options.KeyBindings.Install(Engine);
         if (songs) GameplayScene.Register(Engine);
         else Engine.Scenes.Register(DanceLanesGame.GameplayScene, GameplayScene.Build);
         foreach (var name in new[] { DanceLanesGame.MenuScene, DanceLanesGame.LostScene, DanceLanesGame.FinishedScene })

@@ -65,8 +65,7 @@ public class SongScenarioTests
     {
         var h = new GameplayHarness();
         h.RunUntil(2.5);
-        h.Engine.Input.KeyDown(Key.Escape);
-        h.Run(1);
+        HeadlessInput.Tap(h.Engine, "sair", GameplayHarness.Frame60); // the MENU button: Escape pauses
         h.Run(600);
 
         Assert.Equal(new[] { DanceLanesGame.MenuScene }, h.Requested);

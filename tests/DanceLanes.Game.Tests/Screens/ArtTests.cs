@@ -17,12 +17,12 @@ public class ArtTests
     private static readonly Lazy<(GameSprites Sprites, SoundEffects Sounds)> Assets =
         new(() => (new GameSprites(), SoundEffects.Create()));
 
-    // the boxes that are plain colour on purpose (the scoreboard's band, the timing bar with its zones and ticks), and
-    // the health bar's hidden layout panels
+    // the boxes that are plain colour on purpose (the scoreboard's band, the timing bar with its zones and ticks, the
+    // focus ring's bars), and the health bar's hidden layout panels
     private static readonly HashSet<string> Plain = new()
     {
         "backdrop colour", "dim", "edge", "stripe1", "stripe2", "stripe3", "stripe4", "barra", "textPanel", "barPanel", "criticalPanel",
-        "timing bar", "great", "perfect", "centre",
+        "timing bar", "great", "perfect", "centre", "ring top", "ring bottom", "ring left", "ring right",
     };
 
     private static bool IsPlain(string name) => Plain.Contains(name) || name.StartsWith("tick ", StringComparison.Ordinal);
