@@ -139,6 +139,19 @@ public sealed class SceneObject
         return p;
     }
 
+    /// <summary><see cref="TransformPoint(Vector3)"/> and <see cref="WorldScale"/> in one walk up the chain (the same sums).</summary>
+    internal Vector3 TransformPoint(Vector3 p, out Vector3 worldScale)
+    {
+        var s = Vector3.One;
+        for (var o = this; o != null; o = o._parent)
+        {
+            p = o.LocalToParent(p);
+            s *= o.LocalScale;
+        }
+        worldScale = s;
+        return p;
+    }
+
     /// <summary>A world point in this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {

@@ -20,8 +20,7 @@ public sealed class BoxCollider2D : Component
 
     public (Vector2 Min, Vector2 Max) WorldBounds()
     {
-        var centre = Object.TransformPoint(new Vector3(Offset, 0));
-        var scale = Object.WorldScale;
+        var centre = Object.TransformPoint(new Vector3(Offset, 0), out var scale);
         var half = new Vector2(MathF.Abs(Size.X * scale.X), MathF.Abs(Size.Y * scale.Y)) * 0.5f;
         var c = new Vector2(centre.X, centre.Y);
         return (c - half, c + half);

@@ -13,8 +13,7 @@ public abstract class Collider3D : Component
 
     public (Vector3 Min, Vector3 Max) WorldBounds()
     {
-        var c = Object.TransformPoint(Center);
-        var s = Object.WorldScale;
+        var c = Object.TransformPoint(Center, out var s);
         var half = Vector3.Abs(Size * s) * 0.5f;
         return (c - half, c + half);
     }
