@@ -1,5 +1,6 @@
 using DanceLanes.Content.Art;
 using DanceLanes.Content.Art.Dancers;
+using DanceLanes.Content.Art.Sprites;
 using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
@@ -33,6 +34,27 @@ public sealed class GameplayLook
         if (_sprites.All.TryGetValue(name, out var s)) return s;
         _log.Error($"The gameplay scene asks for a sprite '{name}' that the art does not have");
         return null;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string), Sprite> PaintedWords = new();
+
+    /// <summary>
+    /// A picture with a word painted on it ("count_go", "stage_1" .. "stage_3") in the language in force: the game's
+    /// own picture in English, else painted once with the catalogue's word and kept.
+    /// </summary>
+    public Sprite? Worded(string name, Language.Catalogue texts)
+    {
+        var english = Sprite(name);
+        if (english == null || texts.Language == 0) return english;
+        if (name == "count_go")
+            return PaintedWords.GetOrAdd((name, texts[Language.Texts.HudGo]), key => HudArt.Countdown(name, key.Item2, Palette.NeonCyan));
+        if (name.StartsWith("stage_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(6), out int stage) && stage is >= 1 and <= 3)
+        {
+            Rgba[] colours = { Palette.NeonCyan, Palette.NeonGold, Palette.NeonMagenta };
+            return PaintedWords.GetOrAdd((name, texts[Language.Texts.HudStagePrefix]),
+                key => HudArt.StageBadge(name, stage, colours[stage - 1], key.Item2));
+        }
+        return english;
     }
 
     public AudioClip? Sound(string name) => _sounds == null ? null : name switch

@@ -94,7 +94,8 @@ public static partial class GameplayScene
         var art = look.Sprite("stage_" + stage);
         var offset = new Vector2(0, -HudHeight - 210);
         var o = art != null
-            ? SceneKit.Picture(parent, name, art, new Vector2(0.5f, 1f), new Vector2(art.BoundsWidth, art.BoundsHeight), offset).Object
+            ? WordedPicture.Follow(SceneKit.Picture(parent, name, art, new Vector2(0.5f, 1f), new Vector2(art.BoundsWidth, art.BoundsHeight), offset),
+                look, "stage_" + stage).Object
             : SceneKit.Label(parent, name, Texts.HudStagePrefix, 60, Rgba.FromHex(0x2EF2FF), new Vector2(0.5f, 1f), new Vector2(600, 90), offset, bold: true, number: stage).Object;
         o.SetActive(false);
         return o;
@@ -107,7 +108,12 @@ public static partial class GameplayScene
     {
         var art = look.Sprite(sprite);
         SceneObject o;
-        if (art != null) o = SceneKit.Picture(parent, name, art, SceneKit.Centre, new Vector2(art.BoundsWidth, art.BoundsHeight), new Vector2(0, 160)).Object;
+        if (art != null)
+        {
+            var picture = SceneKit.Picture(parent, name, art, SceneKit.Centre, new Vector2(art.BoundsWidth, art.BoundsHeight), new Vector2(0, 160));
+            if (id != null) WordedPicture.Follow(picture, look, sprite);
+            o = picture.Object;
+        }
         else
         {
             var label = SceneKit.Label(parent, name, text, 220, Rgba.FromHex(0xFFC53A), SceneKit.Centre, new Vector2(700, 280), new Vector2(0, 160), bold: true);

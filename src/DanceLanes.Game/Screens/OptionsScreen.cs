@@ -283,6 +283,7 @@ public sealed class OptionsScreen : Component, IFrameHook
     {
         _section = Math.Clamp(section, 0, Sections.Length - 1);
         for (int i = 0; i < _pages.Count; i++) _pages[i].SetActive(i == _section);
+        if (_tabs.Count > _section) _focus.Focus(_tabs[_section].Object.GetComponent<Button>());
         Say(null, null, Key.None, null);
         if (_rebinding.Waiting != null) CancelRebinding();
         _shownOptions = -1;

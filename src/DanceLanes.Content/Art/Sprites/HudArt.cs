@@ -28,8 +28,8 @@ public static class HudArt
         return p.ToSprite(name);
     }
 
-    /// <summary>A stage indicator: a pill reading "STAGE n" with n stars.</summary>
-    public static Sprite StageBadge(string name, int stage, Rgba colour)
+    /// <summary>A stage indicator: a pill reading "STAGE n" (or another word before n) with n stars.</summary>
+    public static Sprite StageBadge(string name, int stage, Rgba colour, string word = "STAGE ")
     {
         const int w = 520, h = 170;
         var p = new Painter(w, h);
@@ -38,7 +38,7 @@ public static class HudArt
         p.Fill(pill.Inflate(4), Palette.Outline);
         p.Fill(pill, Paint.Vertical(28, h - 28, Palette.StageMid, Palette.StageDeep));
         p.Stroke(pill.Inflate(-3), 4, colour);
-        string label = "STAGE " + stage;
+        string label = word + stage;
         float textW = StrokeFont.Measure(label, 44, 9);
         float left = w * 0.5f - (textW + 20 + stage * 34) * 0.5f;
         ArtKit.NeonText(p, label, left + textW * 0.5f, h * 0.5f, 44, 9, Palette.Lighten(colour, 0.8f), colour, colour, 8);
