@@ -60,6 +60,13 @@ public class CliTests
         { new[] { "simulate", "--difficulty", "Hard" }, "--difficulty takes 1, 2, 3" },
         { new[] { "simulate", "--dancer", "3" }, "--dancer takes 1 or 2" },
         { new[] { "simulate", "--frame-time", "1e-9" }, "--frame-time takes seconds from 0.0001 to 0.25" },
+        { new[] { "simulate", "--bot-jitter", "-1" }, "--bot-jitter takes 0 to 1000 milliseconds" },
+        { new[] { "simulate", "--bot-jitter", "NaN" }, "--bot-jitter takes 0 to 1000 milliseconds" },
+        { new[] { "simulate", "--bot-miss", "1.5" }, "--bot-miss takes a share from 0 to 1" },
+        { new[] { "simulate", "--bot-miss", "half" }, "Cannot parse argument 'half'" },
+        { new[] { "simulate", "--record", "" }, "--record takes a file path" },
+        { new[] { "replay" }, "Required argument missing for command: 'replay'" },
+        { new[] { "replay", "a.dlreplay", "--frames", "0" }, "--frames takes 1 or more" },
     };
 
     [Theory]

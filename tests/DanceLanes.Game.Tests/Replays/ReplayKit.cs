@@ -30,16 +30,3 @@ internal static class ReplayKit
         Assert.Empty(actual.Outcome.Differences(expected.Outcome));
     }
 }
-
-/// <summary>A folder under the temp folder, removed with what is in it.</summary>
-internal sealed class TempFolder : IDisposable
-{
-    public string Path { get; } = Directory.CreateTempSubdirectory("dl-test-replays-").FullName;
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
-    }
-}

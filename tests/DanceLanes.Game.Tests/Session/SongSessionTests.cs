@@ -130,8 +130,7 @@ public class SongSessionTests
     public void A_replay_folder_that_cannot_be_written_costs_one_warning()
     {
         using var folder = new TempFolder();
-        string file = folder.File("a-file");
-        File.WriteAllText(file, "not a folder");
+        string file = folder.File("a-file", "not a folder");
         var log = new Log();
 
         Assert.Null(ReplayFolder.TrySave(Path.Combine(file, "replays"), ReplayKit.Lost(), best: true, log));
