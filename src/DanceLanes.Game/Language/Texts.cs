@@ -80,6 +80,15 @@ public static class Texts
     public static readonly TextId ResultsMenu = new("results_menu");
     public static readonly TextId ResultsMore = new("results_more");
     public static readonly TextId ResultsKeys = new("results_keys");
+    public static readonly TextId ResultsAccuracy = new("results_accuracy");
+    public static readonly TextId ResultsAccuracyValue = new("results_accuracy_value");
+    public static readonly TextId ResultsMaxCombo = new("results_max_combo");
+    public static readonly TextId ResultsEmptyPresses = new("results_empty_presses");
+    public static readonly TextId ResultsNewBest = new("results_new_best");
+    public static readonly TextId ResultsUnlocked = new("results_unlocked");
+    public static readonly TextId ResultsLife = new("results_life");
+    public static readonly TextId ResultsTiming = new("results_timing");
+    public static readonly TextId ResultsWatch = new("results_watch");
     public static readonly TextId AdsSponsor = new("ads_sponsor");
     public static readonly TextId AdsTagline1 = new("ads_tagline_1");
     public static readonly TextId AdsTagline2 = new("ads_tagline_2");
