@@ -25,6 +25,7 @@ public static class Texts
     public static readonly TextId MenuSongKeys = new("menu_song_keys");
     public static readonly TextId MenuBestScore = new("menu_best_score");
     public static readonly TextId MenuPopularity = new("menu_popularity");
+    public static readonly TextId MenuBestAccuracy = new("menu_best_accuracy");
     public static readonly TextId MenuDance = new("menu_dance");
     public static readonly TextId Level1 = new("level_1");
     public static readonly TextId Level2 = new("level_2");

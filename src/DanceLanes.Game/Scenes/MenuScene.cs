@@ -102,15 +102,30 @@ public static class MenuScene
         menu.music_name2 = Label(page, "music_name2", "", 52, MenuLook.Gold, At(540, 500), new Vector2(1040, 90), bold: true);
         menu.nivel_mus2 = Label(page, "nivel_mus2", "", 44, MenuLook.Text, At(540, 428), new Vector2(1040, 70));
 
-        var stats = MenuLook.Panel(engine, page, "statistics", "panel", At(SideX, 1354), new Vector2(SideWidth, 490)).Object;
-        Label(stats, "best", Texts.MenuBestScore, 30, MenuLook.Accent, new Vector2(0.5f, 1f), new Vector2(300, 50), new Vector2(0, -62), bold: true);
-        menu.high_ama = StatisticsRow(stats, Texts.Level1, ger_loja.Green, -112, "high_ama");
-        menu.high_med = StatisticsRow(stats, Texts.Level2, ger_loja.Yellow, -160, "high_med");
-        menu.high_exp = StatisticsRow(stats, Texts.Level3, ger_loja.Magenta, -208, "high_exp");
-        Label(stats, "popularity", Texts.MenuPopularity, 30, MenuLook.Accent, new Vector2(0.5f, 1f), new Vector2(300, 50), new Vector2(0, -290), bold: true);
-        menu.pop_ama = StatisticsRow(stats, Texts.Level1, ger_loja.Green, -340, "pop_ama");
-        menu.pop_med = StatisticsRow(stats, Texts.Level2, ger_loja.Yellow, -388, "pop_med");
-        menu.pop_exp = StatisticsRow(stats, Texts.Level3, ger_loja.Magenta, -436, "pop_exp");
+        // the rules' best scores and popularity, then the game's own record of accuracy and grade
+        var stats = MenuLook.Panel(engine, page, "statistics", "panel", At(SideX, 1352), new Vector2(SideWidth, 500)).Object;
+        Label(stats, "best", Texts.MenuBestScore, 30, MenuLook.Accent, new Vector2(0.5f, 1f), new Vector2(300, 40), new Vector2(0, -42), bold: true);
+        menu.high_ama = StatisticsRow(stats, Texts.Level1, ger_loja.Green, -77, "high_ama");
+        menu.high_med = StatisticsRow(stats, Texts.Level2, ger_loja.Yellow, -111, "high_med");
+        menu.high_exp = StatisticsRow(stats, Texts.Level3, ger_loja.Magenta, -145, "high_exp");
+        Label(stats, "popularity", Texts.MenuPopularity, 30, MenuLook.Accent, new Vector2(0.5f, 1f), new Vector2(300, 40), new Vector2(0, -188), bold: true);
+        menu.pop_ama = StatisticsRow(stats, Texts.Level1, ger_loja.Green, -223, "pop_ama");
+        menu.pop_med = StatisticsRow(stats, Texts.Level2, ger_loja.Yellow, -257, "pop_med");
+        menu.pop_exp = StatisticsRow(stats, Texts.Level3, ger_loja.Magenta, -291, "pop_exp");
+        // on the menu's own object, which runs from the first frame: the page shows it right the moment it opens
+        var records = menu.Object.AddComponent<SongRecordsView>();
+        Label(stats, "accuracy", Texts.MenuBestAccuracy, 30, MenuLook.Accent, new Vector2(0.5f, 1f), new Vector2(340, 40), new Vector2(0, -334), bold: true);
+        for (int level = 1; level <= 3; level++)
+        {
+            var (text, colour) = level switch { 1 => (Texts.Level1, ger_loja.Green), 2 => (Texts.Level2, ger_loja.Yellow), _ => (Texts.Level3, ger_loja.Magenta) };
+            float y = -369 - 34 * (level - 1);
+            Label(stats, "accuracy " + level + " level", text, 32, colour, new Vector2(0.5f, 1f), new Vector2(170, 40), new Vector2(-70, y),
+                TextAlign.MiddleLeft, bold: true);
+            records.accuracy[level - 1] = Label(stats, "accuracy " + level, "-", 30, MenuLook.Text, new Vector2(0.5f, 1f), new Vector2(122, 40),
+                new Vector2(72, y), TextAlign.MiddleRight, bold: true);
+            records.grade[level - 1] = Label(stats, "grade " + level, "", 32, MenuLook.Gold, new Vector2(0.5f, 1f), new Vector2(40, 40),
+                new Vector2(155, y), bold: true);
+        }
 
         lights.levels[0] = Difficulty(engine, page, "mod1", Texts.Level1, "verde", ger_loja.Green, menu.mod1, 1010);
         lights.levels[1] = Difficulty(engine, page, "mod2", Texts.Level2, "amarelo", ger_loja.Yellow, menu.mod2, 885);
@@ -159,9 +174,9 @@ public static class MenuScene
 
     private static TextLabel StatisticsRow(SceneObject stats, TextId level, Rgba colour, float y, string valueName)
     {
-        Label(stats, valueName + " level", level, 32, colour, new Vector2(0.5f, 1f), new Vector2(170, 46), new Vector2(-70, y),
+        Label(stats, valueName + " level", level, 32, colour, new Vector2(0.5f, 1f), new Vector2(170, 40), new Vector2(-70, y),
             TextAlign.MiddleLeft, bold: true);
-        return Label(stats, valueName, "0", 36, MenuLook.Text, new Vector2(0.5f, 1f), new Vector2(130, 46), new Vector2(85, y),
+        return Label(stats, valueName, "0", 36, MenuLook.Text, new Vector2(0.5f, 1f), new Vector2(130, 40), new Vector2(85, y),
             TextAlign.MiddleRight, bold: true);
     }
 

@@ -65,6 +65,13 @@ internal static class SceneTour
         yield return "options, a key refused";
         screen.Close();
 
+        // the first song's records at their widest: a whole accuracy at every difficulty
+        for (int level = 1; level <= 3; level++)
+        {
+            var record = StatKeys.For(level, 1)!;
+            engine.Settings.writeInt(record.Plays, 1);
+            engine.Settings.writeFloat(record.Accuracy, 100f);
+        }
         engine.Scenes.LoadNow(DanceLanesGame.MenuScene);
         engine.Tick(1 / 60.0);
         yield return "menu, dancer page";
