@@ -134,7 +134,7 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>The state the next frames depend on beyond the scene and the store (see <see cref="PlayMoment"/>).</summary>
     public PlayMoment CaptureMoment() =>
-        new(Clock.Time, Clock.Frame, Clock.FixedSteps, _fixedAccumulator, Random.State, Input.HeldKeys(), Input.PointerPosition);
+        new(Clock.Time, Clock.Frame, Clock.FixedSteps, _fixedAccumulator, Random.State, Input.HeldKeys(), Input.PointerPosition, Input.HasFocus);
 
     /// <summary>Puts back a moment captured in this or another engine, before the first frame that should follow it.</summary>
     public void RestoreMoment(PlayMoment moment)
@@ -143,7 +143,7 @@ public sealed class GameEngine : IDisposable
         Clock.Restore(moment.Time, moment.Frame, moment.FixedSteps);
         _fixedAccumulator = moment.FixedAccumulator;
         Random.State = moment.Random;
-        Input.RestoreHeld(moment.HeldKeys, moment.Pointer);
+        Input.RestoreHeld(moment.HeldKeys, moment.Pointer, moment.HasFocus);
     }
 
     /// <summary>

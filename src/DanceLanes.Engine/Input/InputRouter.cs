@@ -70,12 +70,13 @@ public sealed class InputRouter
         return keys;
     }
 
-    /// <summary>Sets the held keys and the pointer as another run had them (a replay's start).</summary>
-    internal void RestoreHeld(Key[] keys, Vector2 pointer)
+    /// <summary>Sets the held keys, the pointer and the window's focus as another run had them (a replay's start).</summary>
+    internal void RestoreHeld(Key[] keys, Vector2 pointer, bool hasFocus)
     {
         _down.Clear();
         foreach (var key in keys) _down.Add(key);
         PointerPosition = pointer;
+        HasFocus = hasFocus;
     }
 
     /// <summary>Events handled so far, for tests and benchmarks.</summary>

@@ -21,7 +21,7 @@ namespace DanceLanes.Game.Replays;
 /// </summary>
 public static class ReplayFile
 {
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
     public const string Extension = ".dlreplay";
 
     /// <summary>No replay this game writes comes near this (a long song at a high frame rate is well under 1 MB).</summary>
@@ -95,6 +95,7 @@ public static class ReplayFile
         foreach (var key in m.HeldKeys) w.U16((ushort)key);
         w.F32(m.Pointer.X);
         w.F32(m.Pointer.Y);
+        w.U8(m.HasFocus ? (byte)1 : (byte)0);
         var s = r.Start.Statics;
         w.F32(s.Veloz);
         w.I32(s.Verde);
@@ -255,9 +256,15 @@ public static class ReplayFile
         var held = new Key[r.Count(r.U16(), 2)];
         for (int i = 0; i < held.Length; i++) held[i] = KeyOf(r.U16());
         var pointer = new Vector2(r.F32(), r.F32());
+        bool focus = r.U8() switch
+        {
+            0 => false,
+            1 => true,
+            _ => throw new ReplayFormatException("it is damaged (the window's focus is neither)"),
+        };
         if (!double.IsFinite(time) || !double.IsFinite(accumulator) || accumulator < 0)
             throw new ReplayFormatException("it is damaged (its clock is not a time)");
-        var moment = new PlayMoment(time, frame, fixedSteps, accumulator, random, held, pointer);
+        var moment = new PlayMoment(time, frame, fixedSteps, accumulator, random, held, pointer, focus);
         var statics = new GameStaticsState(r.F32(), r.I32(), r.I32(), r.I32(), r.I32(), r.I32(), r.I32(), r.I32());
         var ints = new KeyValuePair<string, int>[r.Count(r.U32(), 6)];
         for (int i = 0; i < ints.Length; i++) ints[i] = new(r.Text(), r.I32());
@@ -290,7 +297,7 @@ public static class ReplayFile
             var key = KeyOf(r.U16());
             float x = r.F32(), y = r.F32();
             int pointerId = r.I32();
-            if (inputFrame >= (uint)frameCount || inputFrame < lastFrame || kind > (byte)InputKind.PointerMove)
+            if (inputFrame >= (uint)frameCount || inputFrame < lastFrame || !Enum.IsDefined((InputKind)kind))
                 throw new ReplayFormatException("it is damaged (an input event is out of place)");
             lastFrame = (int)inputFrame;
             inputs[i] = new ReplayInput((int)inputFrame, new InputEvent((InputKind)kind, key, x, y, pointerId));

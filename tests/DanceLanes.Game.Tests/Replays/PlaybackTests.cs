@@ -66,17 +66,23 @@ public class PlaybackTests
         PlayUntil(e, player, () => e.Scenes.Current.Name is DanceLanesGame.LostScene or DanceLanesGame.FinishedScene, frames);
         var first = session.LastReplay!;
 
-        // at the results: a lane held down, then Enter plays again
+        // at the results: the window loses the keyboard and finds it, a lane is held down, then Enter plays again
+        e.Input.FocusLost();
+        e.Run(2);
         e.Input.KeyDown(Key.D);
         e.Run(3);
         e.Input.KeyDown(Key.Enter);
         e.Input.KeyUp(Key.Enter);
         e.Run(1);
         Assert.True(session.InSong);
+        Assert.False(e.Input.HasFocus);
+        e.Run(30);
+        e.Input.FocusGained();
         PlayUntil(e, player, () => !session.InSong, frames);
         var second = session.LastReplay!;
 
         Assert.Contains(Key.D, second.Start.Moment.HeldKeys);
+        Assert.False(second.Start.Moment.HasFocus);
         Assert.True(second.Start.Moment.Time > first.Outcome.Seconds);
         Assert.NotEmpty(second.Inputs);
         foreach (var replay in new[] { first, second })

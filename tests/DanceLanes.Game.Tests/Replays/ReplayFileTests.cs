@@ -13,6 +13,7 @@ public class ReplayFileTests
         var replay = SongSimulation.Record(new SimulationArgs { Song = 6, Difficulty = 2, Seed = 8, BotJitterMs = 70, BotMissRate = 0.05, FrameTime = 1.0 / 90 });
         replay = replay with
         {
+            Start = replay.Start with { Moment = replay.Start.Moment with { HasFocus = false } },
             Inputs = new[] { new ReplayInput(3, new InputEvent(InputKind.PointerDown, X: 225.5f, Y: 330f, Pointer: 1)), new ReplayInput(9, new InputEvent(InputKind.KeyUp, Key.K)) },
         };
 
@@ -50,7 +51,7 @@ public class ReplayFileTests
 
     public static TheoryData<string, string> Damaged() => new()
     {
-        { "another version", "format version 2; this game plays version 1" },
+        { "another version", "format version 1; this game plays version 2" },
         { "bytes after its end", "bytes after its end" },
         { "a settings file", "not a DanceLanes replay" },
         { "random bytes", "not a DanceLanes replay" },
@@ -71,7 +72,7 @@ public class ReplayFileTests
         switch (kind)
         {
             case "another version":
-                BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(8), 2);
+                BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(8), 1);
                 return bytes;
             case "bytes after its end":
                 return bytes.Concat(new byte[] { 0 }).ToArray();

@@ -20,7 +20,7 @@ internal static class ReplayKit
         Assert.Equal((expected.Seed, expected.Song, expected.Difficulty, expected.Dancer), (actual.Seed, actual.Song, actual.Difficulty, actual.Dancer));
         Assert.Equal(expected.Options, actual.Options);
         var (a, b) = (expected.Start.Moment, actual.Start.Moment);
-        Assert.Equal((a.Time, a.Frame, a.FixedSteps, a.FixedAccumulator, a.Random, a.Pointer), (b.Time, b.Frame, b.FixedSteps, b.FixedAccumulator, b.Random, b.Pointer));
+        Assert.Equal((a.Time, a.Frame, a.FixedSteps, a.FixedAccumulator, a.Random, a.Pointer, a.HasFocus), (b.Time, b.Frame, b.FixedSteps, b.FixedAccumulator, b.Random, b.Pointer, b.HasFocus));
         Assert.Equal(a.HeldKeys, b.HeldKeys);
         Assert.Equal(expected.Start.Statics, actual.Start.Statics);
         Assert.Equal(expected.Start.Store.Ints, actual.Start.Store.Ints);

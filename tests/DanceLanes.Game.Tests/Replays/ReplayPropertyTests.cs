@@ -117,6 +117,17 @@ public static class RandomSongs
                 engine.Input.PointerDown(x, 330);
                 engine.Input.PointerUp(x, 330);
             }
+            if (r.NextDouble() < taps / 20)
+            {
+                // the pause key, tapped (the song is paused or goes on), or the window losing and finding the keyboard
+                if (r.Next(2) == 0)
+                {
+                    engine.Input.KeyDown(Key.P);
+                    engine.Input.KeyUp(Key.P);
+                }
+                else if (engine.Input.HasFocus) engine.Input.FocusLost();
+                else engine.Input.FocusGained();
+            }
             if (r.NextDouble() < 0.01) baseFrame = 1.0 / r.Next(30, 241); // the frame rate changes now and then
             engine.Tick(Math.Clamp(baseFrame * (0.7 + 0.6 * r.NextDouble()), 1.0 / 240, 1.0 / 30));
         }
