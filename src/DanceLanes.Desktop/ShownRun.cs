@@ -61,9 +61,12 @@ public sealed class ShownRun : IReplayViewer, IDisposable
             return;
         }
         _owed = Math.Min(_owed + seconds, FrameClock.MaxFrameTime);
-        for (int steps = 0; !replay.Done && steps < MaxStepsPerFrame && replay.NextFrameTime <= _owed + FrameClock.Epsilon; steps++)
+        for (int steps = 0; !replay.Done && steps < MaxStepsPerFrame; steps++)
         {
-            _owed -= replay.NextFrameTime;
+            // a recorded frame counts for no more than the engine lets a frame count (a stall of the recording)
+            double due = Math.Min(replay.NextFrameTime, FrameClock.MaxFrameTime);
+            if (due > _owed + FrameClock.Epsilon) break;
+            _owed -= due;
             replay.Step();
         }
         if (replay.Done)

@@ -17,11 +17,19 @@ public static class ResultsPanel
 {
     public static readonly Vector2 Size = new(920, 660);
 
+    /// <summary>Where the panel stands on the results screens (reference units).</summary>
+    public static readonly Vector2 Centre = new(540, 895);
+
+    private static readonly Vector2 WatchOffset = new(460, -608);
+
+    /// <summary>The centre of "Watch replay" on the screen (reference units).</summary>
+    public static Vector2 WatchCentre => Centre + new Vector2(-Size.X / 2 + WatchOffset.X, Size.Y / 2 + WatchOffset.Y);
+
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
-    public static ResultsBreakdown Build(GameEngine engine, SceneObject canvas, Vector2 anchor)
+    public static ResultsBreakdown Build(GameEngine engine, SceneObject canvas)
     {
-        var panel = MenuLook.Panel(engine, canvas, "breakdown", "panel_wide", anchor, Size).Object;
+        var panel = MenuLook.Panel(engine, canvas, "breakdown", "panel_wide", At(Centre.X, Centre.Y), Size).Object;
         var b = engine.CreateObject("results breakdown").AddComponent<ResultsBreakdown>();
 
         var judgements = new[] { Judgement.Perfect, Judgement.Great, Judgement.Good, Judgement.Miss };
@@ -56,7 +64,7 @@ public static class ResultsPanel
 
         b.watch = MenuLook.Button(engine, panel, "watch replay", Texts.ResultsWatch, b.watchReplay, MenuLook.Plain, Content.Art.ButtonSize.Small,
             MenuLook.ButtonPlain, TopLeft, new Vector2(380, 76), 32);
-        b.watch.Object.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(460, -608);
+        b.watch.Object.GetComponent<RectLayout>()!.AnchoredPosition = WatchOffset;
         return b;
     }
 }

@@ -46,7 +46,7 @@ public static class ResultsScene
         over.sco = Row(panel, Texts.ResultsScore, "sco", -100, MenuLook.Text);
         over.high = Row(panel, Texts.ResultsHigh, "high", -202, MenuLook.Gold);
         over.pop = Row(panel, Texts.ResultsPopularity, "pop", -304, MenuLook.Accent);
-        ResultsPanel.Build(engine, canvas, At(540, 895));
+        ResultsPanel.Build(engine, canvas);
 
         MenuLook.Button(engine, canvas, "play again", Texts.ResultsAgain, over.gameplay, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
             At(540, 472), new Vector2(660, 180), 64, DanceLanesGame.StartControl);

@@ -110,7 +110,10 @@ public sealed class SongSession
         LastReplay = replay;
         LastReplayPath = null;
         if (song.Saved && next != null && settings.CanSave && settings.Folder is { } folder)
+        {
             LastReplayPath = ReplayFolder.TrySave(Path.Combine(folder, ReplayFolder.Name), replay, outcome.NewBest, _engine.Log);
+            if (LastReplayPath != null) _engine.Log.Info("Replay saved to " + LastReplayPath);
+        }
         return replay;
     }
 
