@@ -96,7 +96,8 @@ public static class RandomSongs
         engine.Scenes.LoadNow(DanceLanesGame.GameplayScene);
 
         var held = new List<Key>();
-        while (session.InSong && engine.Clock.Time < 400)
+        // a paused song's clock stands still: the frames count too
+        for (long frame = 0; session.InSong && engine.Clock.Time < 400 && frame < 200_000; frame++)
         {
             if (held.Count > 0 && r.NextDouble() < 0.3)
             {
