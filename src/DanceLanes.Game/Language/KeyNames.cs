@@ -53,6 +53,18 @@ public static class KeyNames
             : string.Format(texts[Texts.HintLanes], first, second);
     }
 
+    /// <summary>"Escape or P: resume", from the pause keys in force.</summary>
+    public static string PauseHint(PlayerOptions options, Catalogue texts)
+    {
+        var names = new List<string> { texts[Texts.KeyEscape] };
+        var pause = KeyBindings.Actions[^1];
+        foreach (var slot in new[] { pause.First, pause.Second })
+            if (options.Binding(slot) is var key && key != Key.None && !KeyBindings.IsFixed(key)) names.Add(Of(key, texts));
+        string keys = names.Count == 1 ? names[0]
+            : string.Join(", ", names.Take(names.Count - 1)) + " " + texts[Texts.HintOr] + " " + names[^1];
+        return string.Format(texts[Texts.PauseKeys], keys);
+    }
+
     private static void Append(StringBuilder to, Key key, Catalogue texts)
     {
         if (key == Key.None) return;

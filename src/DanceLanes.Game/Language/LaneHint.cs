@@ -4,28 +4,49 @@ using DanceLanes.Game.Options;
 
 namespace DanceLanes.Game.Language;
 
-/// <summary>Shows the lanes' keys in force on its label ("Lanes: D F J K or the arrow keys"), again after each change of keys or language.</summary>
-public sealed class LaneHint : Component, IFrameHook
+/// <summary>
+/// Shows the keys in force on its label, the lanes' ("Lanes: D F J K or the arrow keys") or the pause's ("Escape or P:
+/// resume"), again at each change of keys or language, shown or not.
+/// </summary>
+public sealed class LaneHint : Component
 {
-    public TextLabel? label;
-
+    private TextLabel? _label;
+    private bool _pause;
     private PlayerOptions? _options;
     private Catalogue? _texts;
-    private int _optionsSeen = -1, _languageSeen = -1;
+    private readonly Action _refresh;
+    private readonly Action<IntOption> _optionChanged;
 
-    public override void Start()
+    public LaneHint()
     {
-        _options = PlayerOptions.For(Engine);
-        _texts = Catalogue.For(Engine);
-        Update();
+        _refresh = Refresh;
+        _optionChanged = option =>
+        {
+            if (KeyBindings.ActionOf(option) != null) Refresh();
+        };
     }
 
-    public void Update()
+    /// <summary>Starts showing the keys on the label (the pause's when <paramref name="pause"/>).</summary>
+    public void Follow(TextLabel label, bool pause)
     {
-        if (_options == null || _texts == null || label == null) return;
-        if (_options.Version == _optionsSeen && _texts.Version == _languageSeen) return;
-        _optionsSeen = _options.Version;
-        _languageSeen = _texts.Version;
-        label.Text.Set(KeyNames.LaneHint(_options, _texts));
+        _label = label;
+        _pause = pause;
+        _options = PlayerOptions.For(Engine);
+        _texts = Catalogue.For(Engine);
+        _options.Changed += _optionChanged;
+        _texts.Changed += _refresh;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (_label == null || _options == null || _texts == null || IsDestroyed) return;
+        _label.Text.Set(_pause ? KeyNames.PauseHint(_options, _texts) : KeyNames.LaneHint(_options, _texts));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_options != null) _options.Changed -= _optionChanged;
+        if (_texts != null) _texts.Changed -= _refresh;
     }
 }

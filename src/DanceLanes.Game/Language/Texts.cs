@@ -189,4 +189,6 @@ public static class Texts
     public static readonly TextId NoticeLinkFailed = new("notice_link_failed");
     public static readonly TextId NoticeScreenshot = new("notice_screenshot");
     public static readonly TextId NoticeUnlocked = new("notice_unlocked");
+    public static readonly TextId HintOr = new("hint_or");
+    public static readonly TextId KeyEscape = new("key_escape");
 }

@@ -60,8 +60,8 @@ public static class PauseMenu
         }
         pause.resumeButton = buttons[0];
         pause.leaveButton = buttons[^1];
-        Label(menu, "keys", Texts.PauseKeys, MenuLook.SmallSize, MenuLook.TextDim, At(540, 1160 - entries.Length * 180 + 50),
-            new Vector2(1000, 60));
+        LaneHint(menu, "keys", MenuLook.SmallSize, MenuLook.TextDim, At(540, 1160 - entries.Length * 180 + 50),
+            new Vector2(1000, 60), pause: true);
         pause.menuFocus = Focus(menu, buttons);
         pause.menuFocus.OnCancel = pause.PauseKey;
 

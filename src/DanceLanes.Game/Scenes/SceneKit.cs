@@ -99,12 +99,11 @@ public static class SceneKit
     }
 
     /// <summary>A label that shows the lanes' keys in force.</summary>
-    public static TextLabel LaneHint(SceneObject parent, string name, float fontSize, Rgba color, Vector2 anchor, Vector2 size)
+    public static TextLabel LaneHint(SceneObject parent, string name, float fontSize, Rgba color, Vector2 anchor, Vector2 size,
+        bool pause = false)
     {
         var label = Label(parent, name, "", fontSize, color, anchor, size);
-        var hint = label.Object.AddComponent<LaneHint>();
-        hint.label = label;
-        label.Text.Set(KeyNames.LaneHint(Options.PlayerOptions.For(parent.Engine), Catalogue.For(parent.Engine)));
+        label.Object.AddComponent<LaneHint>().Follow(label, pause);
         return label;
     }
 

@@ -4,6 +4,7 @@ using DanceLanes.Game.Notes;
 using DanceLanes.Game.Options;
 using DanceLanes.Game.State;
 using DanceLanes.Game.Tests.Scenarios;
+using DanceLanes.Game.Tests.Screens;
 
 namespace DanceLanes.Game.Tests.Options;
 
@@ -113,5 +114,31 @@ public class KeyBindingTests
         Assert.Equal(new[] { Key.D }, got);
         Assert.Equal(0, LaneControl(h, "verde").Presses);
         Assert.Equal(1000, h.Settings.readInt(Keys.Life));
+    }
+}
+
+public class KeyHintTests
+{
+    [Fact]
+    public void The_hints_read_as_the_game_always_did_with_the_default_keys_and_follow_a_rebinding()
+    {
+        var e = ScreenKit.NewGame(adFill: "never");
+        e.Open(DanceLanesGame.TitleScene);
+        Assert.Equal("Lanes: D F J K or the arrow keys", ScreenKit.TextOf(e, "keys"));
+        var options = PlayerOptions.For(e);
+        var texts = Game.Language.Catalogue.For(e);
+        Assert.Equal("Escape or P: resume", Game.Language.KeyNames.PauseHint(options, texts));
+
+        options.Set(KeyBindings.Actions[0].First, (int)Key.Q);
+        options.Set(KeyBindings.Actions[3].Second, (int)Key.Semicolon);
+        options.Set(KeyBindings.Actions[4].Second, (int)Key.Space);
+        e.Run(1);
+        Assert.Equal("Lanes: Q F J K or Left Down Up ;", ScreenKit.TextOf(e, "keys"));
+        Assert.Equal("Escape, P or Space: resume", Game.Language.KeyNames.PauseHint(options, texts));
+
+        options.Set(PlayerOptions.Language, 1);
+        e.Run(1);
+        Assert.Equal("Pistas: Q F J K ou Esquerda Baixo Cima ;", ScreenKit.TextOf(e, "keys"));
+        Assert.Equal("Esc, P ou Espaço: continuar", Game.Language.KeyNames.PauseHint(options, texts));
     }
 }

@@ -182,3 +182,26 @@ internal static class OptionsScreenTestsKit
 {
     public static int SectionOf(OptionSection section) => Array.IndexOf(OptionsScreen.Sections, section);
 }
+
+public class OptionsInPauseTests
+{
+    [Fact]
+    public void The_pause_overlay_opens_the_options_over_the_still_song_and_Escape_comes_back_to_it()
+    {
+        var e = ScreenKit.NewGame(adFill: "never");
+        e.Open(DanceLanesGame.GameplayScene);
+        e.Run(30);
+        e.Press(Key.Escape);
+        Assert.True(e.Paused);
+        double clock = e.Clock.Time;
+        e.Tap("pause_options");
+        var screen = e.FindComponent<OptionsScreen>()!;
+        Assert.NotNull(screen);
+        e.Press(Key.Left);
+        Assert.Equal(90, e.Read("opt_master_volume"));
+        Assert.Equal(clock, e.Clock.Time);
+        e.Press(Key.Escape);
+        Assert.True(screen.IsDestroyed);
+        Assert.True(e.Paused); // back on the pause menu, the song still standing
+    }
+}
