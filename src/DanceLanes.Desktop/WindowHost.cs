@@ -6,6 +6,8 @@ using DanceLanes.Game;
 using DanceLanes.Game.Options;
 using DanceLanes.Game.Replays;
 using DanceLanes.Game.Simulation;
+using DanceLanes.Game.Language;
+using DanceLanes.Game.Screens;
 using Raylib_cs;
 
 namespace DanceLanes.Desktop;
@@ -144,7 +146,11 @@ public static class WindowHost
             {
                 pictures ??= Screenshots.Folder(options.DataDir);
                 string path = Screenshots.NextPath(pictures, DateTime.Now);
-                if (Screenshots.Capture(path)) log.Info($"Screenshot written to {path}");
+                if (Screenshots.Capture(path))
+                {
+                    log.Info($"Screenshot written to {path}");
+                    if (!shown.Watching) Notices.For(shown.Current).Post(Texts.NoticeScreenshot, path);
+                }
                 else log.Error($"Could not write the screenshot {path}");
             }
             if (ending && options.ScreenshotPath is { } final)

@@ -37,6 +37,7 @@ public static class DanceLanesGame
         // each subsystem registers its scenes and templates here
         Scenes.GameplayScene.Register(engine);
         Scenes.MenuLoop.Install(engine, options);
+        Screens.Notices.For(engine); // and its watch on the saves
     }
 
     /// <summary>A run for debugging stands still when the game asks for a debugging pause; other runs only log it.</summary>

@@ -219,7 +219,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void The_group_of_the_topmost_modal_takes_the_keys_and_a_click_moves_the_focus()
+    public void The_group_of_the_topmost_modal_takes_the_keys_and_a_click_leaves_the_focus_where_the_keys_put_it()
     {
         var under = Menu();
         var over = Menu(sortOrder: 5, modal: true, engine: under.E);
@@ -235,7 +235,7 @@ public class FocusTests
         under.E.Input.PointerDown(c.X, c.Y);
         under.E.Input.PointerUp(c.X, c.Y);
         under.E.Tick(TestKit.Frame60);
-        Assert.Same(under.Buttons["right"], under.Group.Focused);
+        Assert.Same(under.Buttons["top"], under.Group.Focused);
         Assert.Equal(new[] { "right0" }, under.Log);
     }
 }

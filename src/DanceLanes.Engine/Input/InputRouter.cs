@@ -282,9 +282,7 @@ public sealed class InputRouter
         if (held == null || held.IsDestroyed) return;
         if (held.ActOnRelease)
         {
-            bool over = _engine.Ui.HitTest(PointerPosition, _engine.Paused) == held;
-            LetGo(held, over);
-            if (over && ActiveFocus is { } group) group.Focus(held);
+            LetGo(held, act: _engine.Ui.HitTest(PointerPosition, _engine.Paused) == held);
             return;
         }
         if (_heldFrame[slot] == _engine.Clock.Frame) _pointerTaps.Hold(held, _heldFrame[slot]);

@@ -66,6 +66,24 @@ public sealed class SavedSettings : IDisposable
     /// <summary>Set by <see cref="Dispose"/> when changes could not be saved (they are named in an error line).</summary>
     public bool LostAtExit { get; private set; }
 
+    /// <summary>
+    /// Why the progress is not reaching the disk now: another copy of the game holds the folder, or the folder cannot
+    /// be used (unwritable, gone); None while saves work, and for a store kept in memory on purpose.
+    /// </summary>
+    public SaveTrouble Trouble
+    {
+        get
+        {
+            if (_storage == null || !_loaded || _disposed) return SaveTrouble.None;
+            var writer = _writer;
+            if (_otherCopy || writer == null || writer.OtherCopy) return SaveTrouble.OtherCopy;
+            if (writer.Failed || (_unusableAtLoad && writer.WriteCount == 0)) return SaveTrouble.Unusable;
+            return SaveTrouble.None;
+        }
+    }
+
+    private bool _unusableAtLoad;
+
     /// <summary>Test seam: called before each step of every save (on the writer's thread); what it throws fails the save there.</summary>
     internal Action<SaveStep>? StepHook
     {
@@ -126,6 +144,7 @@ public sealed class SavedSettings : IDisposable
                 break;
             default:
                 warned = true;
+                _unusableAtLoad = true;
                 _log.Warning("Settings can't be saved in " + _storage.Folder + " (" + problem
                     + "); playing on in memory and retrying.");
                 break;
@@ -267,3 +286,6 @@ public sealed class SavedSettings : IDisposable
         return null;
     }
 }
+
+/// <summary>Why saves are off (see <see cref="SavedSettings.Trouble"/>).</summary>
+public enum SaveTrouble { None, OtherCopy, Unusable }

@@ -5,6 +5,7 @@ using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.Scenes;
+using DanceLanes.Game.Screens;
 
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Options;
@@ -79,13 +80,29 @@ public sealed class HouseAds : IAdvertising
         Open(AdKind.Interstitial);
     }
 
-    public void ShowRewardedVideo(Action<bool, string> closed)
+    public void ShowRewardedVideo(Action<bool, string> closed) => ShowRewardedVideo(closed, 0);
+
+    /// <summary>A rewarded video showing <paramref name="song"/> (the song it unlocks); 0 shows one drawn at random.</summary>
+    public void ShowRewardedVideo(Action<bool, string> closed, int song)
     {
         ArgumentNullException.ThrowIfNull(closed);
         if (!Ready()) return;
         _videoClosed = closed;
         VideosShown++;
-        Open(AdKind.RewardedVideo);
+        Open(AdKind.RewardedVideo, song);
+    }
+
+    /// <summary>
+    /// The interstitial's PLAY NOW: the advert closes as its close control closes it, then the menu opens on the song it
+    /// showed (selected, or its hint when locked).
+    /// </summary>
+    public void PlayNow()
+    {
+        if (Showing != AdKind.Interstitial) return;
+        int song = AdvertisedSong;
+        Close();
+        SongRequest.For(_engine).Song = song;
+        _engine.Scenes.Load(DanceLanesGame.MenuScene);
     }
 
     /// <summary>The close control: ends the advert on screen and calls its callback.</summary>
@@ -121,10 +138,11 @@ public sealed class HouseAds : IAdvertising
         return true;
     }
 
-    private void Open(AdKind kind)
+    private void Open(AdKind kind, int song = 0)
     {
         Showing = kind;
-        AdvertisedSong = _pick.Range(1, 10);
+        int drawn = _pick.Range(1, 10); // drawn either way: the draws that follow stay the same
+        AdvertisedSong = song is >= 1 and <= 9 ? song : drawn;
         var overlay = EnsureOverlay();
         overlay.Show(kind, AdvertisedSong, _pick.Range(0, HouseAdOverlay.TaglineCount), VideoSeconds, FinishedHoldSeconds);
     }
@@ -168,6 +186,11 @@ public sealed class HouseAdOverlay : Component, IFrameHook
     public float Progress { get; private set; }
     public SoundSource Jingle { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;
+
+    /// <summary>The interstitial's PLAY NOW (not on a video).</summary>
+    public Button PlayNowButton { get; private set; } = null!;
+
+    private FocusGroup _focus = null!;
 
     internal void Build(HouseAds ads)
     {
@@ -216,7 +239,13 @@ public sealed class HouseAdOverlay : Component, IFrameHook
         CloseButton = MenuLook.Button(engine, root, "close", "Close", _ads.Close, MenuLook.Plain, ButtonSize.Small,
             Palette.StageMid, SceneKit.At(540, 215), new Vector2(300, 129), 44, DanceLanesGame.BackControl);
         _closeText = SceneKit.LabelOf(CloseButton)!;
+        // over the poster's own PLAY NOW: the song it shows, in the menu
+        PlayNowButton = MenuLook.Button(engine, root, "play now", Texts.AdsPlayNow, _ads.PlayNow, MenuLook.Hot, ButtonSize.Large,
+            Palette.NeonMagenta, SceneKit.At(540, 470), new Vector2(470, 132), 52);
         Jingle = SceneKit.Sound(root, "jingle", MenuLook.Sound(engine, s => s.AdJingle), 0.8f);
+        // the close control has the focus; Escape closes (a video early, unrewarded)
+        _focus = SceneKit.Focus(root, CloseButton, PlayNowButton);
+        _focus.OnCancel = _ads.Close;
         Object.SetActive(false);
     }
 
@@ -235,6 +264,8 @@ public sealed class HouseAdOverlay : Component, IFrameHook
         _poster.Object.SetActive(poster);
         _card.SetActive(!poster);
         _bar.Object.SetActive(video);
+        PlayNowButton.Object.SetActive(!video);
+        _focus.Focus(CloseButton);
         _bar.Value = 0;
         _status.Text.Set("");
         Object.SetActive(true);

@@ -19,4 +19,7 @@ public interface IAdvertising
 
     /// <summary>Shows a rewarded video; <paramref name="closed"/> receives completed and the advertiser's name.</summary>
     void ShowRewardedVideo(Action<bool, string> closed);
+
+    /// <summary>A rewarded video for a song, which the advert shows when it can; otherwise as the call above.</summary>
+    void ShowRewardedVideo(Action<bool, string> closed, int song) => ShowRewardedVideo(closed);
 }

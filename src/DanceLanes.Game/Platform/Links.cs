@@ -1,6 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using DanceLanes.Engine.Core;
+using DanceLanes.Game.Language;
+using DanceLanes.Game.Screens;
 
 namespace DanceLanes.Game.Platform;
 
@@ -23,13 +25,17 @@ public static class Links
         return uri;
     }
 
-    /// <summary>Opens <paramref name="address"/> when it is a web address; refuses anything else with a log line.</summary>
+    /// <summary>
+    /// Opens <paramref name="address"/> when it is a web address; refuses anything else with a log line. Either way a
+    /// failure is also a notice on the screen, with the address.
+    /// </summary>
     public static bool Open(GameEngine engine, string? address)
     {
         var uri = ParseWeb(address);
         if (uri == null)
         {
             engine.Log.Warning("Link refused, not an http or https address: " + WithoutCredentials(address));
+            Notices.For(engine).Post(Texts.NoticeLinkFailed, WithoutCredentials(address));
             return false;
         }
         var opener = engine.Services.Get<ILinkOpener>();
@@ -41,6 +47,7 @@ public static class Links
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             engine.Log.Error("Could not open " + uri.AbsoluteUri + ": " + e.Message);
+            Notices.For(engine).Post(Texts.NoticeLinkFailed, uri.AbsoluteUri);
             return false;
         }
     }

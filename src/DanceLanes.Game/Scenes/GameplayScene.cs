@@ -11,6 +11,7 @@ using DanceLanes.Game.HealthbarWidget;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.Session;
+using DanceLanes.Game.Screens;
 using DanceLanes.Game.State;
 using static DanceLanes.Game.Scenes.GameplayTuning;
 
@@ -76,6 +77,7 @@ public static partial class GameplayScene
 
         GameplayAccess.Apply(engine, manager);
         PauseMenu.Build(engine, manager);
+        UnlockNotice.For(engine).Remember(engine);
 
         // the clips' first plays come in the middle of the song: bind them now
         var roots = engine.Scenes.Current.Roots;

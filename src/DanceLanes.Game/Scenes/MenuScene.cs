@@ -36,7 +36,7 @@ public static class MenuScene
         var canvas = Canvas(engine, "menu canvas");
         MenuLook.Backdrop(engine, canvas);
         Label(canvas, "heading", Texts.ProductName, 84, MenuLook.Text, At(540, 1832), new Vector2(900, 110), bold: true);
-        MenuLook.Button(engine, canvas, "options", Texts.TitleOptions, () => OptionsScreen.Open(engine), MenuLook.Plain,
+        var options = MenuLook.Button(engine, canvas, "options", Texts.TitleOptions, () => OptionsScreen.Open(engine), MenuLook.Plain,
             ButtonSize.Small, MenuLook.ButtonPlain, At(945, 1832), new Vector2(230, 80), 30);
         MenuLook.LaneStripes(canvas, At(540, 1766), 360);
         var dancerTab = MenuLook.Button(engine, canvas, "tab dancer", Texts.MenuTabDancer, menu.chamardancer, MenuLook.Plain, ButtonSize.Medium,
@@ -57,6 +57,28 @@ public static class MenuScene
 
         BuildDancerPage(engine, canvas, menu);
         BuildSongPage(engine, canvas, menu, lights);
+        Keys(engine, menuObject, menu, dancerTab, songTab, options);
+    }
+
+    /// <summary>The pages' focus groups (see <see cref="MenuKeys"/>): Tab goes through the tabs, Options and the page.</summary>
+    private static void Keys(GameEngine engine, SceneObject menuObject, ger_loja menu, params Control[] shared)
+    {
+        static Button Named(SceneObject page, string name) => page.FindDeep(name)!.GetComponent<Button>()!;
+        var keys = menuObject.AddComponent<MenuKeys>();
+        keys.menu = menu;
+        var dancer = menu.dancer!;
+        keys.vem = Named(dancer, "vem");
+        keys.vai = Named(dancer, "vai");
+        keys.next = Named(dancer, "next");
+        keys.dancerFocus = Focus(dancer, [.. shared, keys.vem, keys.vai, keys.next]);
+        keys.dancerFocus.OnCancel = () => engine.Scenes.Load(DanceLanesGame.TitleScene);
+
+        var page = menu.music!;
+        for (int i = 0; i < 9; i++) keys.songs[i] = Named(page, "song" + (i + 1));
+        for (int i = 0; i < 3; i++) keys.levels[i] = Named(page, "mod" + (i + 1));
+        keys.star1 = Named(page, "star1");
+        keys.songFocus = Focus(page, [.. shared, .. keys.songs!, .. keys.levels!, keys.star1]);
+        keys.songFocus.OnCancel = menu.chamardancer;
     }
 
     private static void BuildDancerPage(GameEngine engine, SceneObject canvas, ger_loja menu)
@@ -134,6 +156,7 @@ public static class MenuScene
         MenuLook.Button(engine, page, "star1", Texts.MenuDance, menu.star1, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
             At(540, 250), new Vector2(660, 180), 84, DanceLanesGame.StartControl);
         Label(page, "enter", Texts.MenuSongKeys, MenuLook.SmallSize, MenuLook.TextDim, At(540, 110), new Vector2(1000, 60));
+        Label(page, "arrows", Texts.MenuSongNav, 30, MenuLook.TextDim, At(540, 56), new Vector2(1000, 52));
         KeyControl(page, "back key", DanceLanesGame.BackControl, menu.chamardancer);
     }
 

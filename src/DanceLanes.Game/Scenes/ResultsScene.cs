@@ -46,15 +46,22 @@ public static class ResultsScene
         over.sco = Row(panel, Texts.ResultsScore, "sco", -100, MenuLook.Text);
         over.high = Row(panel, Texts.ResultsHigh, "high", -202, MenuLook.Gold);
         over.pop = Row(panel, Texts.ResultsPopularity, "pop", -304, MenuLook.Accent);
-        ResultsPanel.Build(engine, canvas);
+        var breakdown = ResultsPanel.Build(engine, canvas);
 
-        MenuLook.Button(engine, canvas, "play again", Texts.ResultsAgain, over.gameplay, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
-            At(540, 472), new Vector2(660, 180), 64, DanceLanesGame.StartControl);
-        MenuLook.Button(engine, canvas, "menu", Texts.ResultsMenu, over.Menu, MenuLook.Plain, ButtonSize.Medium, MenuLook.ButtonPlain,
-            At(300, 292), new Vector2(420, 143), 48);
-        MenuLook.Button(engine, canvas, "more games", Texts.ResultsMore, over.openLink, MenuLook.Plain, ButtonSize.Medium,
-            MenuLook.ButtonPlain, At(780, 292), new Vector2(420, 143), 42);
+        // the screen's buttons in the keys' order (Tab); the arrows go by where they sit; a new one goes in this list
+        Control[] buttons =
+        {
+            MenuLook.Button(engine, canvas, "play again", Texts.ResultsAgain, over.gameplay, MenuLook.Hot, ButtonSize.Large,
+                MenuLook.ButtonHot, At(540, 472), new Vector2(660, 180), 64, DanceLanesGame.StartControl),
+            MenuLook.Button(engine, canvas, "menu", Texts.ResultsMenu, over.Menu, MenuLook.Plain, ButtonSize.Medium, MenuLook.ButtonPlain,
+                At(300, 292), new Vector2(420, 143), 48),
+            MenuLook.Button(engine, canvas, "more games", Texts.ResultsMore, over.openLink, MenuLook.Plain, ButtonSize.Medium,
+                MenuLook.ButtonPlain, At(780, 292), new Vector2(420, 143), 42),
+            breakdown.watch!,
+        };
         KeyControl(canvas, "back key", DanceLanesGame.BackControl, back.GoMenu);
+        Focus(canvas, buttons).OnCancel = back.GoMenu;
+        UnlockNotice.For(engine).Announce(engine);
         Label(canvas, "keys", Texts.ResultsKeys, MenuLook.SmallSize, MenuLook.TextDim,
             At(540, 160), new Vector2(1000, 60));
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using DanceLanes.Content.Art;
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Rendering;
+using DanceLanes.Engine.UI;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Screens;
 using static DanceLanes.Game.Scenes.SceneKit;
@@ -30,11 +32,44 @@ public static class TitleScene
         MenuLook.Art(engine, canvas, "qor", "portrait_qor", At(300, 850), new Vector2(380, 475));
         MenuLook.Art(engine, canvas, "vallox", "portrait_vallox", At(780, 850), new Vector2(380, 475));
 
-        MenuLook.Button(engine, canvas, "start", Texts.TitleStart, go.chamar_load, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
-            At(540, 390), new Vector2(660, 180), 80, DanceLanesGame.StartControl);
-        MenuLook.Button(engine, canvas, "options", Texts.TitleOptions, () => OptionsScreen.Open(engine), MenuLook.Plain,
-            ButtonSize.Medium, MenuLook.ButtonPlain, At(540, 548), new Vector2(400, 96), 40);
+        var start = MenuLook.Button(engine, canvas, "start", Texts.TitleStart, go.chamar_load, MenuLook.Hot, ButtonSize.Large,
+            MenuLook.ButtonHot, At(540, 540), new Vector2(660, 180), 80, DanceLanesGame.StartControl);
+        var options = MenuLook.Button(engine, canvas, "options", Texts.TitleOptions, () => OptionsScreen.Open(engine), MenuLook.Plain,
+            ButtonSize.Medium, MenuLook.ButtonPlain, At(300, 370), new Vector2(400, 110), 40);
+        var quit = MenuLook.Button(engine, canvas, "quit", Texts.TitleQuit, engine.RequestQuit, MenuLook.Plain,
+            ButtonSize.Medium, MenuLook.ButtonPlain, At(780, 370), new Vector2(400, 110), 40);
         Label(canvas, "press", Texts.TitlePress, MenuLook.SmallSize, MenuLook.TextDim, At(540, 235), new Vector2(1000, 60));
         LaneHint(canvas, "keys", MenuLook.SmallSize, MenuLook.TextDim, At(540, 165), new Vector2(1000, 60));
+
+        // Start, Options, Quit in the keys' order; Escape asks before the game ends
+        var focus = Focus(canvas, start, options, quit);
+        focus.OnCancel = QuitQuestion(engine, focus);
+    }
+
+    /// <summary>"Quit DanceLanes?" Yes / No over the title, hidden until the returned action asks it (No has the focus).</summary>
+    private static Action QuitQuestion(GameEngine engine, FocusGroup title)
+    {
+        var canvas = Canvas(engine, "quit question", 600, modal: true);
+        Panel(canvas, "dim", null, new Rgba(0.02f, 0.01f, 0.06f, 0.8f), Centre, SceneKit.ScreenSize);
+        MenuLook.Panel(engine, canvas, "card", "panel_wide", At(540, 1000), new Vector2(900, 520));
+        Label(canvas, "ask", Texts.QuitQuestion, MenuLook.HeadingSize, MenuLook.Text, At(540, 1130), new Vector2(840, 110), bold: true);
+        void Close()
+        {
+            canvas.SetActive(false);
+            title.Enabled = true;
+        }
+        var yes = MenuLook.Button(engine, canvas, "yes", Texts.AnswerYes, engine.RequestQuit, MenuLook.Plain, ButtonSize.Medium,
+            MenuLook.ButtonPlain, At(330, 930), new Vector2(360, 140), 52);
+        var no = MenuLook.Button(engine, canvas, "no", Texts.AnswerNo, Close, MenuLook.Hot, ButtonSize.Medium,
+            MenuLook.ButtonHot, At(750, 930), new Vector2(360, 140), 52);
+        var focus = Focus(canvas, yes, no);
+        focus.OnCancel = Close;
+        canvas.SetActive(false);
+        return () =>
+        {
+            title.Enabled = false; // its ring goes while the question asks
+            focus.Focus(no);
+            canvas.SetActive(true);
+        };
     }
 }

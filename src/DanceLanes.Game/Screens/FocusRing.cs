@@ -7,8 +7,9 @@ using DanceLanes.Engine.UI;
 namespace DanceLanes.Game.Screens;
 
 /// <summary>
-/// The focus ring: four bright bars round the focused control of a focus group, breathing gently. It shows while its
-/// group is shown and enabled (and, while the engine is paused, only over what runs while paused).
+/// The focus ring: four bright bars round the focused control of a focus group, steady (a screen looks the same from one
+/// frame to the next). It shows while its group is shown and enabled (and, while the engine is paused, only over what
+/// runs while paused).
 /// </summary>
 public sealed class FocusRing : Component, IFrameHook
 {
@@ -20,8 +21,6 @@ public sealed class FocusRing : Component, IFrameHook
 
     public FocusGroup? group;
     public readonly Image?[] bars = new Image?[4];
-
-    private double _clock;
 
     /// <summary>The control the ring is round now, or null when it is not shown.</summary>
     public Control? Around { get; private set; }
@@ -56,11 +55,10 @@ public sealed class FocusRing : Component, IFrameHook
             Show(false);
             return;
         }
-        _clock += Time.RealDeltaTime;
         var (min, max) = focused.WorldRect();
         min -= new Vector2(Margin);
         max += new Vector2(Margin);
-        var colour = Colour.WithAlpha(0.75f + 0.25f * MathF.Sin((float)_clock * 5f));
+        var colour = Colour;
         float w = max.X - min.X, h = max.Y - min.Y;
         Place(0, new Vector2((min.X + max.X) * 0.5f, max.Y - Thickness * 0.5f), new Vector2(w, Thickness), colour);
         Place(1, new Vector2((min.X + max.X) * 0.5f, min.Y + Thickness * 0.5f), new Vector2(w, Thickness), colour);

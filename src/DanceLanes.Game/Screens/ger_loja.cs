@@ -215,6 +215,17 @@ public sealed class ger_loja : Component, IFrameHook
         click3?.Play();
     }
 
+    /// <summary>
+    /// The song an advert pointed to (its PLAY NOW): selected, as its button selects it, when it is unlocked; else its
+    /// hint shows. An unlocked song 3 to 6 is selected too: the advert stands for the video its button asks for.
+    /// </summary>
+    public void ShowSong(int song)
+    {
+        if (song < 1 || song > 9) return;
+        if (song == 1 || LockCopy(song) == 2) Select(song);
+        else ShowHint(song);
+    }
+
     private void SelectIfUnlocked(int song, int lockCopy)
     {
         if (lockCopy == 2) Select(song);
@@ -248,7 +259,8 @@ public sealed class ger_loja : Component, IFrameHook
     private void AskVideo(int song)
     {
         blockNumber = song;
-        ShowRewardedVideo();
+        // ShowRewardedVideo, naming the song so the advert shows the song it unlocks
+        Engine.Services.Get<IAdvertising>().ShowRewardedVideo(_completeMethod, song);
     }
 
     // ---- rewarded video ----

@@ -53,7 +53,7 @@ public class AdvertTests
         e.Open(DanceLanesGame.TitleScene);
         e.Press(Key.Enter);
         Assert.Equal(DanceLanesGame.TitleScene, e.Scenes.Current.Name);
-        e.Tap("close");
+        Assert.Equal(AdKind.None, e.Ads().Showing); // Enter went to the advert's close control, which has the focus
         e.Tap("start");
         Assert.Equal(DanceLanesGame.MenuScene, e.Scenes.Current.Name);
     }

@@ -18,11 +18,11 @@ public class ArtTests
         new(() => (new GameSprites(), SoundEffects.Create()));
 
     // the boxes that are plain colour on purpose (the scoreboard's band, the timing bar with its zones and ticks, the
-    // focus ring's bars), and the health bar's hidden layout panels
+    // focus ring's bars, the notices' band), and the health bar's hidden layout panels
     private static readonly HashSet<string> Plain = new()
     {
         "backdrop colour", "dim", "edge", "stripe1", "stripe2", "stripe3", "stripe4", "barra", "textPanel", "barPanel", "criticalPanel",
-        "timing bar", "great", "perfect", "centre", "ring top", "ring bottom", "ring left", "ring right",
+        "timing bar", "great", "perfect", "centre", "ring top", "ring bottom", "ring left", "ring right", "notice band",
     };
 
     private static bool IsPlain(string name) => Plain.Contains(name) || name.StartsWith("tick ", StringComparison.Ordinal);
