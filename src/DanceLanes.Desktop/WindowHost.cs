@@ -59,6 +59,7 @@ public static class WindowHost
         {
             if (replay != null)
             {
+                if (songs != null) ReplaySong.Prepare(songs, replay.Song, log, TimeSpan.FromSeconds(60));
                 shown = new ShownRun(null, GameAssets.Create(songs), audio, log);
                 shown.Watch(replay);
                 FollowVolumes(shown.Current, options, audio); // the volumes the replay's player had, --volume and --mute over them

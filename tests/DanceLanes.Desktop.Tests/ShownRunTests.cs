@@ -37,3 +37,24 @@ public class ShownRunTests
         Assert.Contains(log.Recent, l => l.Text == "Back from the replay");
     }
 }
+
+public class ReplaySongTests
+{
+    [Fact]
+    public void A_replay_s_song_is_made_before_it_starts_so_it_plays_from_its_first_frame()
+    {
+        int made = 0;
+        var songs = new Game.SongBank((song, _, _) =>
+        {
+            Interlocked.Increment(ref made);
+            return new Engine.Audio.AudioClip("music " + song, new float[4]);
+        });
+
+        ReplaySong.Prepare(songs, 3, new Log(), TimeSpan.FromSeconds(30));
+
+        Assert.True(songs.TryGet(3, out var clip));
+        Assert.Equal("music 3", clip.Name);
+        ReplaySong.Prepare(songs, 3, new Log(), TimeSpan.FromSeconds(30)); // made once
+        Assert.Equal(1, made);
+    }
+}

@@ -51,9 +51,11 @@ public static class ReplayFile
     }
 
     /// <summary>Writes a replay by way of a temporary file beside it, so a reader never sees half a file.</summary>
-    public static void Save(string path, Replay replay)
+    public static void Save(string path, Replay replay) => Save(path, Write(replay));
+
+    /// <summary>Writes a replay's bytes (<see cref="Write(Replay)"/>) by way of a temporary file beside it.</summary>
+    public static void Save(string path, byte[] bytes)
     {
-        var bytes = Write(replay);
         string full = Path.GetFullPath(path);
         string temp = full + ".tmp";
         try

@@ -25,8 +25,9 @@ public static class ReplayFolder
             string path = Path.Combine(folder, stamp + "-" + stem + ReplayFile.Extension);
             for (int n = 2; File.Exists(path); n++)
                 path = Path.Combine(folder, stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + "-" + stem + ReplayFile.Extension);
-            ReplayFile.Save(path, replay);
-            if (best) File.Copy(path, Path.Combine(folder, BestPrefix + stem + ReplayFile.Extension), overwrite: true);
+            var bytes = ReplayFile.Write(replay);
+            ReplayFile.Save(path, bytes);
+            if (best) ReplayFile.Save(Path.Combine(folder, BestPrefix + stem + ReplayFile.Extension), bytes);
             Prune(folder);
             return path;
         }
