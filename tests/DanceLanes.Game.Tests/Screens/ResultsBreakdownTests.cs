@@ -88,6 +88,13 @@ public class ResultsBreakdownTests
         e.Run(1);
         e.Tap("watch replay");
         Assert.Same(SongSession.Of(e).LastReplay, Assert.Single(viewer.Watched));
+
+        // from the keyboard: Tab goes round the screen's buttons to it, Enter watches
+        var watch = e.FindIncludingInactive("watch replay")!.GetComponent<Engine.UI.Button>()!;
+        for (int tabs = 0; tabs < 4 && e.Input.ActiveFocus!.Focused != watch; tabs++) e.Press(Engine.Input.Key.Tab);
+        Assert.Same(watch, e.Input.ActiveFocus!.Focused);
+        e.Press(Engine.Input.Key.Enter);
+        Assert.Equal(2, viewer.Watched.Count);
     }
 
     private sealed class KeptReplays : IReplayViewer
