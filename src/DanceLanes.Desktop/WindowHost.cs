@@ -103,8 +103,9 @@ public static class WindowHost
         string? pictures = null;
         var steady = new SteadyAllocations();
         long frames = 0;
-        var loaded = new Action<Scene>(_ =>
+        var loaded = new Action<Scene>(scene =>
         {
+            log.Info("Scene " + scene.Name);
             LoadingMoments.Trim();
             steady.SceneLoaded(frames);
         });

@@ -49,7 +49,7 @@ public class OptionsWindowTests(XServer x)
             x.XDoTool("windowfocus", "--sync", s.Window);
             s.Screenshot();
             // the title's OPTIONS button, then by keys: up to the tabs, right to Keys, down to lane 1's first key
-            var at = new Letterbox(540, 960).ReferenceToWindow(new Vector2(300, 370));
+            var at = new Letterbox(540, 960).ReferenceToWindow(new Vector2(300, Game.Scenes.TitleScene.RowY));
             x.XDoTool("mousemove", "--window", s.Window, Px(at.X), Px(at.Y));
             // a click inside one frame is lost: the press is held until the game has drawn a frame
             x.XDoTool("mousedown", "1");

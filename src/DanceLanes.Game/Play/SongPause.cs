@@ -44,16 +44,18 @@ public sealed class SongPause : Component, IFrameHook
 
     private void FocusChanged(bool focused)
     {
-        if (!focused) Pause();
+        if (!focused && Pause()) Log.Info("Song paused: the window lost the keyboard");
     }
 
     /// <summary>Stands the song still and shows the overlay (nothing when already paused or the scene is going).</summary>
-    public void Pause()
+    public bool Pause()
     {
-        if (State != Phase.Playing || Engine.Paused || Scenes.Pending != null) return;
+        if (State != Phase.Playing || Engine.Paused || Scenes.Pending != null) return false;
         Engine.Paused = true;
         Show(Phase.Menu);
         menuFocus?.Focus(resumeButton);
+        Log.Info("Song paused");
+        return true;
     }
 
     /// <summary>Escape or P on the overlay: the menu resumes, the question says no, the count goes back to the menu.</summary>
@@ -120,6 +122,7 @@ public sealed class SongPause : Component, IFrameHook
         }
         Show(Phase.Playing);
         Engine.Paused = false;
+        Log.Info("Song goes on");
     }
 
     private void ShowCount()

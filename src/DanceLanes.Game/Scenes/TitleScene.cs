@@ -12,6 +12,9 @@ namespace DanceLanes.Game.Scenes;
 /// <summary>The scene a run opens on: the logo, the two dancers and a big start button; it starts the advert wrapper once per run.</summary>
 public static class TitleScene
 {
+    /// <summary>Heights of START and of the row of OPTIONS and QUIT (their centres, reference units).</summary>
+    public const float StartY = 512, RowY = 350;
+
     public static void Register(GameEngine engine) => engine.Scenes.Register(DanceLanesGame.TitleScene, Build);
 
     public static void Build(GameEngine engine)
@@ -33,11 +36,11 @@ public static class TitleScene
         MenuLook.Art(engine, canvas, "vallox", "portrait_vallox", At(780, 850), new Vector2(380, 475));
 
         var start = MenuLook.Button(engine, canvas, "start", Texts.TitleStart, go.chamar_load, MenuLook.Hot, ButtonSize.Large,
-            MenuLook.ButtonHot, At(540, 540), new Vector2(660, 180), 80, DanceLanesGame.StartControl);
+            MenuLook.ButtonHot, At(540, StartY), new Vector2(660, 170), 80, DanceLanesGame.StartControl);
         var options = MenuLook.Button(engine, canvas, "options", Texts.TitleOptions, () => OptionsScreen.Open(engine), MenuLook.Plain,
-            ButtonSize.Medium, MenuLook.ButtonPlain, At(300, 370), new Vector2(400, 110), 40);
+            ButtonSize.Medium, MenuLook.ButtonPlain, At(300, RowY), new Vector2(400, 110), 40);
         var quit = MenuLook.Button(engine, canvas, "quit", Texts.TitleQuit, engine.RequestQuit, MenuLook.Plain,
-            ButtonSize.Medium, MenuLook.ButtonPlain, At(780, 370), new Vector2(400, 110), 40);
+            ButtonSize.Medium, MenuLook.ButtonPlain, At(780, RowY), new Vector2(400, 110), 40);
         Label(canvas, "press", Texts.TitlePress, MenuLook.SmallSize, MenuLook.TextDim, At(540, 235), new Vector2(1000, 60));
         LaneHint(canvas, "keys", MenuLook.SmallSize, MenuLook.TextDim, At(540, 165), new Vector2(1000, 60));
 
