@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using DanceLanes.Engine.Settings;
 
 namespace DanceLanes.Engine.Core;
@@ -6,7 +7,9 @@ namespace DanceLanes.Engine.Core;
 /// Base of every scene component. Hooks beyond <see cref="Start"/> are opt-in interfaces
 /// (<see cref="IFrameHook"/>, <see cref="IFixedStepHook"/>, contact hooks ...).
 /// A component reaches the engine through its own members, never through statics.
+/// Every component type keeps its methods in a trimmed build: messages find their receivers by name.
 /// </summary>
+[DynamicallyAccessedMembers(Messages.Receivers)]
 public abstract class Component
 {
     private SceneObject? _object;

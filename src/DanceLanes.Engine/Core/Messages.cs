@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace DanceLanes.Engine.Core;
@@ -10,6 +11,10 @@ namespace DanceLanes.Engine.Core;
 /// </summary>
 public sealed class Messages
 {
+    /// <summary>What a component type keeps in a trimmed build so that a message finds its operations.</summary>
+    internal const DynamicallyAccessedMemberTypes Receivers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     // the operations found so far, per component type: the same for every engine of the process
     private static readonly Dictionary<Type, List<Operation>> Found = new();
     private static readonly Lock FoundLock = new();
@@ -46,7 +51,7 @@ public sealed class Messages
         return received;
     }
 
-    private Action<Component, T>? Invoker<T>(Type type, string name)
+    private Action<Component, T>? Invoker<T>([DynamicallyAccessedMembers(Receivers)] Type type, string name)
     {
         var arg = typeof(T);
         var recent = _recent;
@@ -62,7 +67,7 @@ public sealed class Messages
         return (Action<Component, T>?)d;
     }
 
-    private static Delegate? Find<T>(Type type, string name)
+    private static Delegate? Find<T>([DynamicallyAccessedMembers(Receivers)] Type type, string name)
     {
         lock (FoundLock)
         {
@@ -75,7 +80,7 @@ public sealed class Messages
         }
     }
 
-    private static Action<Component, T>? Build<T>(Type type, string name)
+    private static Action<Component, T>? Build<T>([DynamicallyAccessedMembers(Receivers)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)

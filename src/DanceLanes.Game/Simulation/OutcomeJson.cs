@@ -81,6 +81,19 @@ public static class OutcomeJson
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>A run that could not start: {"error": why}.</summary>
+    public static string Error(string problem)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("error", problem);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
     private static void WriteNote(Utf8JsonWriter w, NoteRecord n)
     {
         w.WriteStartObject();

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using DanceLanes.Engine.Core;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.Replays;
@@ -59,7 +58,7 @@ public static class SongSimulation
     {
         if (Problem(args) is { } problem)
         {
-            output.WriteLine(JsonSerializer.Serialize(new { error = problem }));
+            output.WriteLine(OutcomeJson.Error(problem));
             return 2;
         }
         var replay = Record(args);
