@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using DanceLanes.Content.Art.Sprites;
 using DanceLanes.Engine.Core;
 using DanceLanes.Game;
 using DanceLanes.Game.Simulation;
@@ -17,7 +18,7 @@ public static class Cli
     /// <summary>The run ended, but changes to the saved game could not be written (an error line names them).</summary>
     public const int NotSaved = 3;
     public const string Usage =
-        "Usage: dancelanes [--window WxH] [--fullscreen] [--fps N] [--volume 0..100] [--headless] ... | dancelanes art|audio --out DIR | dancelanes simulate [--song N] ... | dancelanes replay FILE [--json] (--help lists all)";
+        "Usage: dancelanes [--window WxH] [--fullscreen] [--fps N] [--volume 0..100] [--headless] ... | dancelanes art --out|--icons DIR | dancelanes audio --out DIR | dancelanes install-desktop [--uninstall] | dancelanes simulate [--song N] ... | dancelanes replay FILE [--json] (--help lists all)";
 
     private sealed class Options
     {
@@ -102,9 +103,10 @@ public static class Cli
         foreach (var option in o.All) root.Add(option);
         root.SetAction(parse => runGame(ToHostOptions(parse, o), parse.GetValue(o.Window) != null));
 
-        root.Add(ExportCommand("art", "Write every sprite of the game as PNG files", ExportHooks.WriteArt));
+        root.Add(ArtCommand());
         root.Add(ExportCommand("audio", "Write every song and sound of the game as WAV files", ExportHooks.WriteAudio));
         root.Add(SimulateCommand());
+        root.Add(InstallDesktopCommand());
         root.Add(ReplayCommand(runGame, o));
         return root;
     }
@@ -151,22 +153,87 @@ public static class Cli
         var outDir = new Option<string>("--out") { Description = "Folder to write into", HelpName = "DIR", Required = true };
         Validate<string>(outDir, IsPath, "--out takes a folder");
         var command = new Command(name, description) { outDir };
+        command.SetAction(parse => Export(parse.GetValue(outDir)!, write));
+        return command;
+    }
+
+    private static Command ArtCommand()
+    {
+        var outDir = new Option<string>("--out") { Description = "Folder to write every sprite and contact sheet into", HelpName = "DIR" };
+        var icons = new Option<string>("--icons")
+        {
+            Description = "Folder to write the game's icon into: PNG at " + string.Join(", ", IconArt.Sizes) + " px, an .ico and an .icns",
+            HelpName = "DIR",
+        };
+        Validate<string>(outDir, IsPath, "--out takes a folder");
+        Validate<string>(icons, IsPath, "--icons takes a folder");
+        var command = new Command("art", "Write every sprite of the game as PNG files, or its icon") { outDir, icons };
+        command.Validators.Add(result =>
+        {
+            if (result.GetResult(outDir) is null && result.GetResult(icons) is null) result.AddError("art takes --out DIR, --icons DIR or both");
+        });
+        command.SetAction(parse =>
+        {
+            int code = 0;
+            if (parse.GetValue(outDir) is { } art) code = Export(art, ExportHooks.WriteArt);
+            if (code == 0 && parse.GetValue(icons) is { } iconDir) code = Export(iconDir, ExportHooks.WriteIcons);
+            return code;
+        });
+        return command;
+    }
+
+    private static Command InstallDesktopCommand()
+    {
+        var uninstall = new Option<bool>("--uninstall") { Description = "Remove the entry and the icons again, and the folders their installation made" };
+        var command = new Command("install-desktop",
+            "Linux: add the game to the desktop's menus for this user (a desktop entry and its icons under $XDG_DATA_HOME, else ~/.local/share)")
+        {
+            uninstall,
+        };
         command.SetAction(parse =>
         {
             var log = new Log();
             using var console = new ConsoleLog(log);
-            string dir = Path.GetFullPath(parse.GetValue(outDir)!);
+            if (!OperatingSystem.IsLinux())
+            {
+                log.Error("install-desktop is for Linux desktops: on Windows and macOS the game's own files carry its icon");
+                return 1;
+            }
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (DesktopInstall.DataHome(Environment.GetEnvironmentVariable, home) is not { } dataHome)
+            {
+                log.Error("No data folder for desktop entries: set XDG_DATA_HOME or HOME");
+                return 1;
+            }
             try
             {
-                return write(dir, log);
+                return parse.GetValue(uninstall)
+                    ? DesktopInstall.Uninstall(dataHome, log)
+                    : DesktopInstall.Install(dataHome, DesktopInstall.Command(), log);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                log.Error($"Cannot write into '{dir}': {e.Message}");
+                log.Error($"Cannot change the desktop entry in '{dataHome}': {e.Message}");
                 return 1;
             }
         });
         return command;
+    }
+
+    private static int Export(string folder, Func<string, Log, int> write)
+    {
+        var log = new Log();
+        using var console = new ConsoleLog(log);
+        string dir = Path.GetFullPath(folder);
+        try
+        {
+            return write(dir, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write into '{dir}': {e.Message}");
+            return 1;
+        }
     }
 
     private static Command SimulateCommand()

@@ -16,6 +16,13 @@ public static class ExportHooks
         return 0;
     }
 
+    public static int WriteIcons(string dir, Log log)
+    {
+        ArtExport.WriteIcons(dir);
+        log.Info($"Icons written to {dir}");
+        return 0;
+    }
+
     public static int WriteAudio(string dir, Log log)
     {
         AudioExport.WriteAll(dir, log.Info);

@@ -40,6 +40,7 @@ public sealed class GameWindow : IDisposable
         }
         var window = new GameWindow(log) { _open = true, _options = options, _player = player };
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         window.PlaceAtStart(sizeGiven);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

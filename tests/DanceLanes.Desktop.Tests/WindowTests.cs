@@ -40,6 +40,36 @@ public class WindowTests(XServer x)
         }
     }
 
+    [XvfbFact(AlsoNeeds = new[] { "xdotool", "xprop" })]
+    public void The_window_carries_the_games_icon_at_each_of_its_sizes()
+    {
+        using var temp = new TempFolder();
+        using var run = GameProcess.Start(new[] { "--sample", "--mute", "--frames", "6000", "--data-dir", temp.Folder("data") }, x.Environment());
+        run.WaitForLine("Window ");
+        string window = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+        // _NET_WM_ICON: for each image its width, its height, then its pixels as ARGB
+        string property = x.Run("xprop", "-id", window, "-notype", "32c", "_NET_WM_ICON");
+        var numbers = property[(property.IndexOf('=', StringComparison.Ordinal) + 1)..]
+            .Split(',', StringSplitOptions.TrimEntries).Select(uint.Parse).ToArray();
+        var sizes = new List<int>();
+        for (int at = 0; at < numbers.Length;)
+        {
+            int w = (int)numbers[at], h = (int)numbers[at + 1];
+            var icon = DanceLanes.Content.Art.Sprites.IconArt.Icon(w);
+            Assert.Equal(w, h);
+            for (int i = 0; i < w * h; i++)
+            {
+                uint argb = numbers[at + 2 + i];
+                var p = icon.Pixels.AsSpan(i * 4, 4);
+                Assert.Equal(((uint)p[3] << 24) | ((uint)p[0] << 16) | ((uint)p[1] << 8) | p[2], argb);
+            }
+            sizes.Add(w);
+            at += 2 + w * h;
+        }
+        Assert.Equal(WindowIcon.Sizes, sizes);
+        run.Terminate();
+    }
+
     private static void CheckSample(Png png, int w, int h)
     {
         Assert.Equal((w, h), (png.Width, png.Height));

@@ -16,6 +16,6 @@ public static class Tools
     public static string? Missing(params string[] programs)
     {
         var missing = Array.FindAll(programs, p => !OnPath(p));
-        return missing.Length == 0 ? null : $"needs {string.Join(", ", missing)} (apt-get install xvfb xauth xdotool)";
+        return missing.Length == 0 ? null : $"needs {string.Join(", ", missing)} (apt-get install xvfb xauth xdotool x11-utils desktop-file-utils)";
     }
 }

@@ -58,9 +58,12 @@ public sealed class XServer : IDisposable
     }
 
     /// <summary>Runs xdotool on this display and returns its output.</summary>
-    public string XDoTool(params string[] args)
+    public string XDoTool(params string[] args) => Run("xdotool", args);
+
+    /// <summary>Runs an X client on this display and returns its output; a failure throws with its error output.</summary>
+    public string Run(string program, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool")
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -72,8 +75,8 @@ public sealed class XServer : IDisposable
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(15000)) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)} hung"); }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {error.Result}");
+        if (!p.WaitForExit(15000)) { p.Kill(); throw new TimeoutException($"{program} {string.Join(' ', args)} hung"); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {error.Result}");
         return output.Result.Trim();
     }
 

@@ -11,6 +11,9 @@ public static class Texts
 {
     public static readonly TextId ProductName = new("product_name");
     public static readonly TextId TitleTagline = new("title_tagline");
+
+    /// <summary>What the desktop's menus call the game beside its name (the tagline is its comment).</summary>
+    public static readonly TextId DesktopGenericName = new("desktop_generic_name");
     public static readonly TextId TitleStart = new("title_start");
     public static readonly TextId TitlePress = new("title_press");
     public static readonly TextId HintLanes = new("hint_lanes");

@@ -142,7 +142,7 @@ public static class ShowcaseArt
     }
 
     /// <summary>A small glossy note gem.</summary>
-    private static void Gem(Painter p, float x, float y, float r, Rgba colour)
+    internal static void Gem(Painter p, float x, float y, float r, Rgba colour)
     {
         var body = Shape.Circle(x, y, r);
         p.Halo(body, r * 0.7f, colour.WithAlpha(0.5f));
