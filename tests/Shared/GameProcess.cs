@@ -33,17 +33,21 @@ public sealed class GameProcess : IDisposable
     /// <summary>The process's own temp folder (its TMPDIR).</summary>
     public string TempPath => _temp.Path;
 
-    /// <summary>No display, so nothing ever opens a window by accident; variables set to null are removed.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// No display, so nothing ever opens a window by accident; variables set to null are removed. The game is the
+    /// built dancelanes.dll, or <paramref name="executable"/> (a release build, say).
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        string? executable = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(executable ?? "dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(DllPath);
+        if (executable == null) start.ArgumentList.Add(DllPath);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
@@ -93,9 +97,9 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Runs to the end; a run that outlives the timeout is killed and fails the test.</summary>
     public static (int Code, string Stderr, string Stdout) Run(IEnumerable<string> args,
-        IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+        IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, string? executable = null)
     {
-        using var game = Start(args, environment);
+        using var game = Start(args, environment, executable);
         int code = game.WaitForExit(timeoutSeconds);
         return (code, game.Stderr, game.Stdout);
     }
