@@ -25,6 +25,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public readonly long[] Started = new long[VoicesPerClip];
         public readonly bool[] Looping = new bool[VoicesPerClip];
         public readonly float[] Volumes = new float[VoicesPerClip];
+        public readonly bool[] Held = new bool[VoicesPerClip];
         public AudioClip Clip = null!;
         public int Count;
     }
@@ -38,6 +39,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public float Volume;
         public int Voice;
         public int Tail;
+        public bool Held;
     }
 
     private readonly struct VoiceRef
@@ -134,6 +136,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (sounds.Voices[target.Slot] != voice) return;
         Raylib.StopSound(sounds.Slots[target.Slot]);
         sounds.Voices[target.Slot] = 0;
+        sounds.Held[target.Slot] = false;
         sounds.Looping[target.Slot] = false;
     }
 
@@ -157,10 +160,66 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             {
                 if (!sounds.Looping[s] || sounds.Voices[s] == 0) continue;
                 any = true;
-                if (!Raylib.IsSoundPlaying(sounds.Slots[s])) Raylib.PlaySound(sounds.Slots[s]);
+                if (!sounds.Held[s] && !Raylib.IsSoundPlaying(sounds.Slots[s])) Raylib.PlaySound(sounds.Slots[s]);
             }
             if (!any) _looping.RemoveAt(i);
         }
+    }
+
+    /// <summary>Holds every stream and sound playing now (a paused song); voices started afterwards play as usual.</summary>
+    public void PauseAll()
+    {
+        if (!Ready || _disposed) return;
+        foreach (var stream in _streams)
+        {
+            if (stream.Held) continue;
+            stream.Held = true;
+            Raylib.PauseAudioStream(stream.Stream);
+        }
+        foreach (var sounds in _sounds.Values)
+            for (int i = 0; i < sounds.Count; i++)
+            {
+                if (sounds.Voices[i] == 0 || sounds.Held[i] || !Raylib.IsSoundPlaying(sounds.Slots[i])) continue;
+                sounds.Held[i] = true;
+                Raylib.PauseSound(sounds.Slots[i]);
+            }
+        _log.Info("Audio held: " + Describe());
+    }
+
+    /// <summary>"1 streams at 12.34 s, 2 sounds": what a pause holds, the streams by how far they were fed.</summary>
+    private string Describe()
+    {
+        int streams = 0, sounds = 0;
+        double at = 0;
+        foreach (var stream in _streams)
+        {
+            if (!stream.Held) continue;
+            streams++;
+            at = Math.Max(at, stream.Position / (double)Math.Max(1, stream.Clip.SampleRate));
+        }
+        foreach (var clip in _sounds.Values)
+            for (int i = 0; i < clip.Count; i++) if (clip.Held[i]) sounds++;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{streams} streams at {at:0.00} s, {sounds} sounds");
+    }
+
+    /// <summary>Lets the voices held by <see cref="PauseAll"/> go on from where they stood.</summary>
+    public void ResumeAll()
+    {
+        if (!Ready || _disposed) return;
+        _log.Info("Audio goes on: " + Describe());
+        foreach (var stream in _streams)
+        {
+            if (!stream.Held) continue;
+            stream.Held = false;
+            Raylib.ResumeAudioStream(stream.Stream);
+        }
+        foreach (var sounds in _sounds.Values)
+            for (int i = 0; i < sounds.Count; i++)
+            {
+                if (!sounds.Held[i]) continue;
+                sounds.Held[i] = false;
+                if (sounds.Voices[i] != 0) Raylib.ResumeSound(sounds.Slots[i]);
+            }
     }
 
     // ---- short clips ----
@@ -171,6 +230,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         int slot = PickSlot(sounds);
         if (sounds.Voices[slot] != 0) _voices.Remove(sounds.Voices[slot]);
         sounds.Voices[slot] = voice;
+        sounds.Held[slot] = false; // a held voice given up for this one
         sounds.Started[slot] = ++_playSerial;
         sounds.Looping[slot] = loop;
         sounds.Volumes[slot] = volume;
@@ -187,7 +247,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         int oldest = 0;
         for (int i = 0; i < sounds.Count; i++)
         {
-            if (!Raylib.IsSoundPlaying(sounds.Slots[i]) && !sounds.Looping[i]) return i;
+            if (!Raylib.IsSoundPlaying(sounds.Slots[i]) && !sounds.Looping[i] && !sounds.Held[i]) return i;
             if (sounds.Started[i] < sounds.Started[oldest]) oldest = i;
         }
         return oldest;

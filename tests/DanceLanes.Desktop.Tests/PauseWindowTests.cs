@@ -192,4 +192,37 @@ public class PauseWindowTests(XServer x)
         Assert.Contains("Quit asked for", s.Run.Stderr, StringComparison.Ordinal);
         Assert.Equal(2, s.Saved("block1")); // the menu's visit, saved at the way out
     }
+
+    [XvfbFact(AlsoNeeds = new[] { "xdotool" })]
+    public void A_pause_holds_the_songs_audio_where_it_stood_and_the_resume_lets_it_go_on()
+    {
+        // a stand-in libasound makes miniaudio play on its null device, at real-time pace
+        using var temp = new TempFolder();
+        string alsa = temp.Folder("alsa");
+        File.WriteAllText(Path.Combine(alsa, "libasound.so.2"), "not a library");
+        string data = temp.Folder("data");
+        File.WriteAllText(Path.Combine(data, "settings.json"), Song1);
+        using var run = GameProcess.Start(
+            ["--window", "540x960", "--ad-fill", "never", "--data-dir", data, "--cache-dir", temp.Folder("cache")],
+            x.Environment(("LD_LIBRARY_PATH", alsa)));
+        run.WaitForLine("Audio device ready");
+        run.WaitForLine("Window 540x960");
+        string window = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+        x.XDoTool("windowfocus", "--sync", window);
+        // by the menu and the loading screen, which has the song made before it plays
+        x.XDoTool("key", "Return");
+        run.WaitForLine("Scene Menu");
+        x.XDoTool("key", "--delay", "100", "Return", "Return"); // on to the songs, and the song
+        run.WaitForLine("Scene gameplay", timeoutSeconds: 60);
+        x.XDoTool("key", "Escape");
+        string held = run.WaitForLine("Audio held: ");
+        x.XDoTool("key", "Escape");
+        string on = run.WaitForLine("Audio goes on: ", timeoutSeconds: 30);
+        // the song streams, and it was fed no further while the song stood still
+        var stood = System.Text.RegularExpressions.Regex.Match(held, @"(\d+) streams at ([\d.]+) s");
+        Assert.True(stood.Success && int.Parse(stood.Groups[1].Value, CultureInfo.InvariantCulture) >= 1, held);
+        Assert.Contains(stood.Value, on, StringComparison.Ordinal);
+        run.Terminate();
+        Assert.Equal(0, run.WaitForExit(30));
+    }
 }

@@ -238,4 +238,25 @@ public class FocusTests
         Assert.Same(under.Buttons["top"], under.Group.Focused);
         Assert.Equal(new[] { "right0" }, under.Log);
     }
+
+    [Fact]
+    public void Two_quick_presses_in_one_slow_frame_reach_the_page_the_first_one_showed()
+    {
+        var first = Menu();
+        var second = Menu(sortOrder: 1, engine: first.E);
+        second.Group.Object.SetActive(false);
+        first.Buttons["top"].OnPress = () =>
+        {
+            first.Group.Object.SetActive(false);
+            second.Group.Object.SetActive(true);
+        };
+        first.E.Input.KeyDown(Input.Key.Enter);
+        first.E.Input.KeyUp(Input.Key.Enter);
+        first.E.Input.KeyDown(Input.Key.Enter);
+        first.E.Input.KeyUp(Input.Key.Enter);
+        first.E.Tick(TestKit.Frame60);
+        Assert.Empty(second.Log);
+        first.E.Tick(TestKit.Frame60);
+        Assert.Equal(new[] { "top1" }, second.Log);
+    }
 }

@@ -16,6 +16,8 @@ namespace DanceLanes.Engine.Input;
 /// <item>A release that comes in the frame of its own press is held until the world has seen the press (one frame
 /// hook pass and a fixed step), so the shortest tap still reaches a note. A control two keys hold is released when
 /// the last of them lets go.</item>
+/// <item>After a menu action (Enter or Escape taken by the focus, a menu button clicked) the events still queued wait
+/// for the next frame: a slow frame that gathered two quick presses hands the second to the page the first one showed.</item>
 /// </list>
 /// </summary>
 public sealed class InputRouter
@@ -46,7 +48,7 @@ public sealed class InputRouter
     private readonly Action<Control> _releaseControl;
     private Key _pressing;
     private Button? _hovered;
-    private bool _pointerMoved;
+    private bool _pointerMoved, _acted;
 
     internal InputRouter(GameEngine engine)
     {
@@ -159,7 +161,10 @@ public sealed class InputRouter
             _releaseOnResume.Clear();
         }
 
-        while (_queue.TryDequeue(out var e))
+        _acted = false;
+        // after a menu action (it may show another page or start a scene load) the rest waits for the next frame,
+        // so it reaches the screen that action made, however many presses a slow frame gathered
+        while (!_acted && _queue.TryDequeue(out var e))
         {
             Handled++;
             _engine.Recorder?.OnInput(e);
@@ -207,6 +212,7 @@ public sealed class InputRouter
         if (NavFor(key) is { } command && ActiveFocus is { } group && group.Handle(command))
         {
             _toFocus.Add(key);
+            _acted |= command is NavCommand.Submit or NavCommand.Cancel;
             return;
         }
         if (!_bindings.TryGetValue(key, out var names)) return;
@@ -282,7 +288,9 @@ public sealed class InputRouter
         if (held == null || held.IsDestroyed) return;
         if (held.ActOnRelease)
         {
-            LetGo(held, act: _engine.Ui.HitTest(PointerPosition, _engine.Paused) == held);
+            bool over = _engine.Ui.HitTest(PointerPosition, _engine.Paused) == held;
+            LetGo(held, over);
+            _acted |= over;
             return;
         }
         if (_heldFrame[slot] == _engine.Clock.Frame) _pointerTaps.Hold(held, _heldFrame[slot]);

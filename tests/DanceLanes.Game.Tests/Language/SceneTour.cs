@@ -59,6 +59,7 @@ internal static class SceneTour
         screen.Focus.Focus(screen.Focus.Items.First(c => c.Object.Name == KeyBindings.Actions[3].Second.Key));
         engine.Input.KeyDown(Key.Enter);
         engine.Input.KeyUp(Key.Enter);
+        engine.Tick(1 / 60.0); // the key after a menu action comes in the next frame
         engine.Input.KeyDown(Key.Up);
         engine.Input.KeyUp(Key.Up);
         engine.Tick(1 / 60.0);
