@@ -38,7 +38,7 @@ public static class AssetBench
         for (int i = 0; i < runs; i++)
         {
             var watch = Stopwatch.StartNew();
-            _ = new GameSprites();
+            _ = new GameSprites().All;
             double a = watch.Elapsed.TotalMilliseconds;
             watch.Restart();
             _ = HealthbarThemes.PaintAll();

@@ -152,13 +152,13 @@ public static class GameplayWindowBench
         return area / (DanceLanesGame.Screen.Width * DanceLanesGame.Screen.Height);
     }
 
-    /// <summary>The five largest quads of a frame (texture id: screens), the waste to look at first.</summary>
+    /// <summary>The five largest quads of a frame (the texture's size, which tells the picture: screens), the waste to look at first.</summary>
     private static string Largest(DrawList list)
     {
         var quads = new List<(string What, double Screens)>();
         foreach (ref readonly var c in list.Commands)
             if (c.Kind is DrawKind.Texture or DrawKind.Rectangle)
-                quads.Add((c.Kind == DrawKind.Texture ? "texture " + c.Texture.Id : "rectangle",
+                quads.Add((c.Kind == DrawKind.Texture ? $"texture {c.Texture.Width}x{c.Texture.Height}" : "rectangle",
                     Math.Abs(c.Dest.Width * c.Dest.Height) / (DanceLanesGame.Screen.Width * DanceLanesGame.Screen.Height)));
         return string.Join(", ", quads.OrderByDescending(q => q.Screens).Take(5).Select(q => $"{q.What} {q.Screens:0.00}"));
     }

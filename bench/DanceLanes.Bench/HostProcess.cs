@@ -8,6 +8,9 @@ public static class HostProcess
     /// <summary>The executable measured (--exe): by default the one built beside the bench.</summary>
     public static string? Exe { get; set; }
 
+    /// <summary>Another build measured beside it (--base), e.g. the one before a change; none when null.</summary>
+    public static string? Base { get; set; }
+
     public static string Describe() => "executable " + (Exe ?? Path.Combine(AppContext.BaseDirectory, "dancelanes"));
 
     public static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? exe = null)

@@ -17,14 +17,16 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 bool quick = args.Contains("--quick"), json = args.Contains("--json");
 int exeAt = Array.IndexOf(args, "--exe");
 if (exeAt >= 0 && exeAt + 1 < args.Length) HostProcess.Exe = args[exeAt + 1];
+int baseAt = Array.IndexOf(args, "--base");
+if (baseAt >= 0 && baseAt + 1 < args.Length) HostProcess.Base = args[baseAt + 1];
 var parts = PartsAsked(args);
 if (args.Contains("--help") || args.Contains("-h"))
 {
-    Console.WriteLine("dotnet run -c Release --project bench/DanceLanes.Bench [-- [--quick] [--json] [--parts headless,assets,startup,window]] [--exe PATH (the executable the process figures run, e.g. a published one)]");
+    Console.WriteLine("dotnet run -c Release --project bench/DanceLanes.Bench [-- [--quick] [--json] [--parts headless,assets,startup,window,process]] [--exe PATH (the executable the process figures run, e.g. a published one)] [--base PATH (a build before, measured beside it)]");
     return 0;
 }
 
-bool needsWindow = parts.Contains("window") || parts.Contains("startup");
+bool needsWindow = parts.Contains("window") || parts.Contains("startup") || parts.Contains("process");
 if (needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     if (Environment.GetEnvironmentVariable("DANCELANES_BENCH_CHILD") != null || !Xvfb())
@@ -78,6 +80,13 @@ if (parts.Contains("window") || parts.Contains("startup"))
     }
     Raylib.CloseWindow();
 }
+if (parts.Contains("process"))
+{
+    Progress("a song at 1080x1920 in the game's own process" + (HostProcess.Base != null ? ", beside the build before" : ""));
+    ProcessBench.GameplayFps(report, quick ? 2 : 5);
+    Progress("peak memory of a whole run in the game's own process");
+    ProcessBench.WindowRunMemory(report, quick ? 1 : 2, quick ? 40 : 150, ProcessBench.Find("xdotool"));
+}
 if (parts.Contains("headless"))
 {
     Progress("headless song simulation");
@@ -115,7 +124,7 @@ return 0;
 
 static HashSet<string> PartsAsked(string[] args)
 {
-    var all = new HashSet<string> { "headless", "assets", "startup", "window" };
+    var all = new HashSet<string> { "headless", "assets", "startup", "window", "process" };
     int i = Array.IndexOf(args, "--parts");
     if (i < 0 || i + 1 >= args.Length) return all;
     var asked = new HashSet<string>(args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

@@ -17,40 +17,47 @@ public static class StartupBench
 
     /// <summary>
     /// Runs `dancelanes --frames 1` and reads the time stamps of its log: the host logs "Window closed after 1
-    /// frames" right after the first frame is shown, before anything is released.
+    /// frames" right after the first frame is shown, before anything is released. With a build before (--base),
+    /// the two start in turn.
     /// </summary>
     public static void FirstFrame(Report report, int runs)
     {
-        var toMain = new List<double>();
-        var toWindow = new List<double>();
-        var toFrame = new List<double>();
+        var builds = new List<string?> { HostProcess.Exe };
+        if (HostProcess.Base != null) builds.Add(HostProcess.Base);
+        var toMain = builds.Select(_ => new List<double>()).ToList();
+        var toWindow = builds.Select(_ => new List<double>()).ToList();
+        var toFrame = builds.Select(_ => new List<double>()).ToList();
         int failed = 0;
         for (int i = 0; i < runs; i++)
-        {
-            string folder = Scratch.Folder("start");
-            var started = DateTime.Now;
-            var watch = Stopwatch.StartNew();
-            using var p = HostProcess.Start(new[] { "--frames", "1", "--fps", "0", "--mute", "--window", "540x960", "--data-dir", folder });
-            _ = p.StandardOutput.ReadToEndAsync();
-            var lines = new List<string>();
-            while (p.StandardError.ReadLine() is { } line) lines.Add(line);
-            p.WaitForExit();
-            Scratch.Delete(folder);
-            double? main = At(lines, "DanceLanes ", started), window = At(lines, "Window ", started), frame = At(lines, "Window closed after 1 frames", started);
-            if (p.ExitCode != 0 || main == null || window == null || frame == null)
+            for (int k = 0; k < builds.Count; k++)
             {
-                failed++;
-                continue;
+                int b = (i + k) % builds.Count;
+                string folder = Scratch.Folder("start");
+                var started = DateTime.Now;
+                using var p = HostProcess.Start(new[] { "--frames", "1", "--fps", "0", "--mute", "--window", "540x960", "--data-dir", folder }, exe: builds[b]);
+                _ = p.StandardOutput.ReadToEndAsync();
+                var lines = new List<string>();
+                while (p.StandardError.ReadLine() is { } line) lines.Add(line);
+                p.WaitForExit();
+                Scratch.Delete(folder);
+                double? main = At(lines, "DanceLanes ", started), window = At(lines, "Window ", started), frame = At(lines, "Window closed after 1 frames", started);
+                if (p.ExitCode != 0 || main == null || window == null || frame == null)
+                {
+                    failed++;
+                    continue;
+                }
+                toMain[b].Add(main.Value);
+                toWindow[b].Add(window.Value);
+                toFrame[b].Add(frame.Value);
             }
-            toMain.Add(main.Value);
-            toWindow.Add(window.Value);
-            toFrame.Add(frame.Value);
-        }
-        report.Add(new Row(Part, "process start to the first drawn frame (title)", "ms", Shape.Runs, Stats.Of(toFrame),
-            "<= 1000 ms", Stats.Of(toFrame).Median <= 1000, (failed > 0 ? $"{failed} runs failed; " : "") + "log stamps have 1 ms steps; " + HostProcess.Describe())
+        report.Add(new Row(Part, "process start to the first drawn frame (title)", "ms", Shape.Runs, Stats.Of(toFrame[0]),
+            "<= 1000 ms", Stats.Of(toFrame[0]).Median <= 1000, (failed > 0 ? $"{failed} runs failed; " : "") + "log stamps have 1 ms steps; " + HostProcess.Describe())
             { Id = "startup.first_title_frame_ms" });
-        report.Add(new Row(Part, "  to the game's first log line (runtime, command line)", "ms", Shape.Runs, Stats.Of(toMain)));
-        report.Add(new Row(Part, "  to the window open", "ms", Shape.Runs, Stats.Of(toWindow)));
+        report.Add(new Row(Part, "  to the game's first log line (runtime, command line)", "ms", Shape.Runs, Stats.Of(toMain[0])));
+        report.Add(new Row(Part, "  to the window open", "ms", Shape.Runs, Stats.Of(toWindow[0])));
+        if (builds.Count > 1)
+            report.Add(new Row(Part, "  the build before, side by side, to its first frame", "ms", Shape.Runs, Stats.Of(toFrame[1]),
+                Note: "executable " + builds[1]));
     }
 
     /// <summary>Milliseconds from <paramref name="started"/> to the stamp of the first line holding <paramref name="text"/>.</summary>

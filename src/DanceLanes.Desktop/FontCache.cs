@@ -24,15 +24,39 @@ public readonly struct LoadedFont
 
 /// <summary>
 /// Fonts by handle: each handle's pattern is resolved once through fontconfig to a system font file,
-/// loaded with the Latin-1 letters at a large size and drawn scaled; raylib's built-in font is the fallback.
+/// loaded with the Latin-1 letters at a large size and drawn scaled (through mipmaps made with the glyphs);
+/// raylib's built-in font is the fallback. A prefetched font is found and rasterised in the background, so the
+/// frame that first draws it only uploads its texture.
 /// </summary>
 public sealed unsafe class FontCache : IDisposable
 {
     public const int GlyphSize = 96;
 
+    /// <summary>Pixels around each glyph in the atlas (raylib's own for its fonts).</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>A font's glyphs and atlas made off the frame thread, waiting for its texture.</summary>
+    private sealed class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+
+        public void Free()
+        {
+            if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+            if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
+            if (Recs != null) Raylib.MemFree(Recs);
+            Atlas = default;
+            Glyphs = null;
+            Recs = null;
+        }
+    }
+
     private readonly Dictionary<FontHandle, LoadedFont> _byHandle = new();
     private readonly Dictionary<string, LoadedFont> _byFile = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<string?>> _resolving = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<(string? File, Rasterised? Glyphs)>> _prefetched = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<string, string?> _resolve;
     private LoadedFont? _builtIn;
@@ -47,15 +71,20 @@ public sealed unsafe class FontCache : IDisposable
     public static int[] CodePoints { get; } = BuildCodePoints();
 
     /// <summary>
-    /// Starts finding the files of these fonts in the background (fontconfig runs as a process, and its first run
-    /// is slow), so the first frame that draws them only loads them.
+    /// Starts finding the files of these fonts (fontconfig runs as a process, and its first run is slow) and
+    /// rasterising their glyphs and mipmaps in the background, so the first frame that draws them only uploads them.
     /// </summary>
     public void Prefetch(params FontHandle[] handles)
     {
         foreach (var handle in handles)
         {
             string pattern = handle.Pattern;
-            if (!_resolving.ContainsKey(pattern)) _resolving[pattern] = Task.Run(() => _resolve(pattern));
+            if (_prefetched.ContainsKey(pattern)) continue;
+            _prefetched[pattern] = Task.Run(() =>
+            {
+                string? file = _resolve(pattern);
+                return (file, file == null ? null : Rasterise(file));
+            });
         }
     }
 
@@ -71,25 +100,121 @@ public sealed unsafe class FontCache : IDisposable
 
     private LoadedFont Load(FontHandle handle)
     {
-        string? file = _resolving.Remove(handle.Pattern, out var found) ? found.GetAwaiter().GetResult() : _resolve(handle.Pattern);
+        string? file;
+        Rasterised? glyphs = null;
+        if (_prefetched.Remove(handle.Pattern, out var prefetched)) (file, glyphs) = prefetched.GetAwaiter().GetResult();
+        else file = _resolve(handle.Pattern);
         if (file == null)
         {
             _log.Info($"Font '{handle.Pattern}' not found on the system: using the built-in font");
             return BuiltIn;
         }
-        if (_byFile.TryGetValue(file, out var shared)) return shared;
-
-        var font = Raylib.LoadFontEx(file, GlyphSize, CodePoints, CodePoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == BuiltIn.Font.Texture.Id)
+        if (_byFile.TryGetValue(file, out var shared))
         {
+            glyphs?.Free();
+            return shared;
+        }
+
+        glyphs ??= Rasterise(file);
+        var texture = glyphs == null ? default : Raylib.LoadTextureFromImage(glyphs.Atlas);
+        if (glyphs == null || texture.Id == 0)
+        {
+            glyphs?.Free();
             _log.Info($"Font file '{file}' could not be loaded: using the built-in font");
             return BuiltIn;
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = GlyphSize,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Glyphs,
+        };
+        Raylib.UnloadImage(glyphs.Atlas); // the font owns the glyphs and their places from now on
         var loaded = new LoadedFont(font, builtIn: false);
         _byFile[file] = loaded;
         return loaded;
+    }
+
+    /// <summary>
+    /// The glyphs of a font file, their atlas and its mipmaps (each level the mean of four pixels of the one above,
+    /// as the GPU makes them), or null when the file is no font. Touches no GPU state: any thread may call it.
+    /// </summary>
+    private static Rasterised? Rasterise(string file)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var made = new Rasterised { Count = CodePoints.Length };
+        fixed (byte* bytes = data)
+        fixed (int* codePoints = CodePoints)
+            made.Glyphs = Raylib.LoadFontData(bytes, data.Length, GlyphSize, codePoints, CodePoints.Length, FontType.Default);
+        if (made.Glyphs == null) return null;
+        Rectangle* recs = null;
+        made.Atlas = Raylib.GenImageFontAtlas(made.Glyphs, &recs, made.Count, GlyphSize, GlyphPadding, 0);
+        made.Recs = recs;
+        if (made.Atlas.Data == null || made.Atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            made.Free();
+            return null;
+        }
+        // each glyph's own picture is in the atlas now; raylib keeps them only for drawing text into images
+        for (int i = 0; i < made.Count; i++)
+        {
+            Raylib.UnloadImage(made.Glyphs[i].Image);
+            made.Glyphs[i].Image = default;
+        }
+        AddMipmaps(ref made.Atlas);
+        return made;
+    }
+
+    /// <summary>Appends the mipmap levels down to one pixel to a grey-and-alpha image.</summary>
+    private static void AddMipmaps(ref Image image)
+    {
+        int width = image.Width, height = image.Height, levels = 1, total = width * height * 2;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h * 2;
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(image.Data, data, total, width * height * 2);
+        byte* above = data;
+        for (int level = 1, w = width, h = height; level < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            byte* next = above + w * h * 2;
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int sum = above[(y0 * w + x0) * 2 + c] + above[(y0 * w + x1) * 2 + c]
+                            + above[(y1 * w + x0) * 2 + c] + above[(y1 * w + x1) * 2 + c];
+                        next[(y * nw + x) * 2 + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            above = next;
+            w = nw;
+            h = nh;
+        }
+        Raylib.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
     }
 
     private static int[] BuildCodePoints()
@@ -108,6 +233,8 @@ public sealed unsafe class FontCache : IDisposable
         foreach (var pair in _byFile) Raylib.UnloadFont(pair.Value.Font);
         _byFile.Clear();
         _byHandle.Clear();
+        foreach (var pending in _prefetched.Values) pending.GetAwaiter().GetResult().Glyphs?.Free();
+        _prefetched.Clear();
     }
 }
 

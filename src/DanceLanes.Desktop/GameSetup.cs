@@ -10,6 +10,17 @@ public static class GameSetup
     /// <param name="songs">The run's songs; none in runs without sound (the loading scene then goes straight on).</param>
     public static GameEngine Create(HostOptions options, Log log, IAudioOutput audio, SongBank? songs = null)
     {
+        var engine = Prepare(options, log, audio, GameAssets.Create(songs));
+        OpenFirstScene(engine, options, log);
+        return engine;
+    }
+
+    /// <summary>
+    /// The engine with the store read and the game installed, with <paramref name="assets"/> (being painted in the
+    /// background); no scene is open yet: the window opens meanwhile, and the first scene waits only for its pictures.
+    /// </summary>
+    public static GameEngine Prepare(HostOptions options, Log log, IAudioOutput audio, GameAssets assets)
+    {
         string? folder = options.DataDir;
         try
         {
@@ -28,9 +39,14 @@ public static class GameSetup
             Log = log,
             Audio = audio,
         });
-        DanceLanesGame.Install(engine, options.Game, GameAssets.Create(songs));
+        DanceLanesGame.Install(engine, options.Game, assets);
         SampleScene.Register(engine);
+        return engine;
+    }
 
+    /// <summary>Opens the scene the run starts on (the sample scene when the game has no scene of that name).</summary>
+    public static void OpenFirstScene(GameEngine engine, HostOptions options, Log log)
+    {
         string first = options.Sample ? SampleScene.Name : options.Game.OpeningScene;
         if (!engine.Scenes.Has(first))
         {
@@ -38,6 +54,5 @@ public static class GameSetup
             first = SampleScene.Name;
         }
         engine.Scenes.LoadNow(first);
-        return engine;
     }
 }

@@ -4,18 +4,28 @@ namespace DanceLanes.Desktop;
 
 /// <summary>
 /// Gives back the memory that painting and song making leave behind, at moments when a frame more or less goes
-/// unseen (the first frame is up, a scene has just been built): the large temporaries freed since are compacted
-/// away and returned to the system, once enough of them have piled up to be worth a pause.
+/// unseen: right after the first frame of the run and the first frame of each scene (the frames that upload the
+/// pictures they show, whose pixels then leave managed memory). The heap is compacted and returned to the system,
+/// once enough has piled up since the last collection to be worth a pause.
 /// </summary>
-public static class LoadingMoments
+public sealed class LoadingMoments
 {
-    /// <summary>Free space in the collected heap worth a compacting collection.</summary>
-    public const long Worth = 32L << 20;
+    /// <summary>Managed memory allocated or left free since the last collection that is worth a compacting one.</summary>
+    public const long Worth = 16L << 20;
 
-    /// <summary>Compacts and trims when worth it; true when it did.</summary>
-    public static bool Trim()
+    private bool _due = true;
+
+    /// <summary>A scene has been loaded: the frame after its first is a loading moment.</summary>
+    public void SceneLoaded() => _due = true;
+
+    /// <summary>Called after each drawn frame: compacts after a loading moment's frame when worth it; true when it did.</summary>
+    public bool AfterFrame()
     {
-        if (GC.GetGCMemoryInfo().FragmentedBytes < Worth) return false;
+        if (!_due) return false;
+        _due = false;
+        var last = GC.GetGCMemoryInfo();
+        long since = GC.GetTotalMemory(forceFullCollection: false) - last.HeapSizeBytes;
+        if (since + last.FragmentedBytes < Worth) return false;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return true;

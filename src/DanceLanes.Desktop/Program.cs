@@ -2,5 +2,9 @@ namespace DanceLanes.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Cli.Run(args);
+    public static int Main(string[] args)
+    {
+        _ = NativeHeap.MapLargeBlocksOnTheirOwn();
+        return Cli.Run(args);
+    }
 }

@@ -25,6 +25,7 @@ public sealed unsafe class SceneDrawer
     private readonly LabelTexts _labels = new();
     private bool _additive;
     private float _height; // of the reference screen: y flips from up (engine) to down (Raylib)
+    private float _viewLeft, _viewTop, _viewRight, _viewBottom; // what the window shows, in reference units, y down
 
     /// <summary>When set, every draw call of the frame is also added to this list (benchmarks replay it).</summary>
     public DrawList? Recorder { get; set; }
@@ -50,6 +51,10 @@ public sealed unsafe class SceneDrawer
         var camera = new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale);
         Raylib.BeginMode2D(camera);
         _height = engine.Screen.Height;
+        _viewLeft = (x - box.Left) / box.Scale;
+        _viewTop = (y - box.Top) / box.Scale;
+        _viewRight = (x + w - box.Left) / box.Scale;
+        _viewBottom = (y + h - box.Top) / box.Scale;
 
         for (int i = 0; i < visuals.Length; i++) DrawVisual(visuals[i]);
 
@@ -110,15 +115,16 @@ public sealed unsafe class SceneDrawer
         var local = r.LocalSize;
         float w = local.X * MathF.Abs(scale.X), h = local.Y * MathF.Abs(scale.Y);
         if (w <= 0 || h <= 0) return;
-        var texture = _textures.Get(sprite);
         bool flipX = r.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
-        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
         float pivotX = flipX ? 1 - sprite.PivotX : sprite.PivotX;
         float pivotY = flipY ? 1 - sprite.PivotY : sprite.PivotY;
         var p = o.WorldPosition;
         var dest = new Rectangle(p.X, _height - p.Y, w, h);
         var origin = new Vector2(pivotX * w, (1 - pivotY) * h);
         float rotation = -o.WorldRotation;
+        if (OutOfView(dest, origin, rotation)) return;
+        var texture = _textures.Get(sprite);
+        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
         var tint = ToColor(r.Color);
         Recorder?.Texture(texture, source, dest, origin, rotation, tint);
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
@@ -147,6 +153,7 @@ public sealed unsafe class SceneDrawer
         if (size.X <= 0 || size.Y <= 0) return;
         var dest = new Rectangle(centre.X, _height - centre.Y, size.X * fraction, size.Y);
         var origin = new Vector2(size.X * 0.5f, size.Y * 0.5f);
+        if (OutOfView(dest, origin, rotation)) return;
         if (sprite == null)
         {
             Recorder?.Rectangle(dest, origin, rotation, tint);
@@ -157,6 +164,33 @@ public sealed unsafe class SceneDrawer
         var source = new Rectangle(0, 0, texture.Width * fraction, texture.Height);
         Recorder?.Texture(texture, source, dest, origin, rotation, tint);
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+    }
+
+    /// <summary>
+    /// Whether a quad (placed as raylib's Pro calls place it) lies wholly outside what the window shows: it is then
+    /// neither drawn nor, for a picture, uploaded (the stage's wings in a window no wider than the screen).
+    /// </summary>
+    private bool OutOfView(in Rectangle dest, Vector2 origin, float rotation)
+    {
+        float left, top, right, bottom;
+        if (rotation == 0f)
+        {
+            left = dest.X - origin.X;
+            top = dest.Y - origin.Y;
+            right = left + dest.Width;
+            bottom = top + dest.Height;
+        }
+        else
+        {
+            // any turn keeps the quad within its farthest corner's reach of the pivot
+            float dx = MathF.Max(origin.X, dest.Width - origin.X), dy = MathF.Max(origin.Y, dest.Height - origin.Y);
+            float reach = MathF.Sqrt(dx * dx + dy * dy);
+            left = dest.X - reach;
+            top = dest.Y - reach;
+            right = dest.X + reach;
+            bottom = dest.Y + reach;
+        }
+        return right <= _viewLeft || left >= _viewRight || bottom <= _viewTop || top >= _viewBottom;
     }
 
     private void DrawLabel(TextLabel label)

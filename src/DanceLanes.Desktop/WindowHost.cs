@@ -42,6 +42,8 @@ public static class WindowHost
             }
         }
 
+        // the pictures are painted from now on, while the sound device and the window open (the title's first)
+        var art = GameAssets.Create();
         RaylibTrace.Install(console, options.Verbose);
         using var scratch = ScratchFolder.Enter();
         // the engine first: the window opens at the size and place the player's options remember
@@ -60,18 +62,20 @@ public static class WindowHost
             if (replay != null)
             {
                 if (songs != null) ReplaySong.Prepare(songs, replay.Song, log, TimeSpan.FromSeconds(60));
-                shown = new ShownRun(null, GameAssets.Create(songs), audio, log);
+                shown = new ShownRun(null, art.WithSongs(songs), audio, log);
                 shown.Watch(replay);
                 FollowVolumes(shown.Current, options, audio); // the volumes the replay's player had, --volume and --mute over them
             }
             else
             {
-                engine = GameSetup.Create(options, log, audio, songs);
+                // the first scene opens once the window is up, and waits only for its own pictures
+                engine = GameSetup.Prepare(options, log, audio, art.WithSongs(songs));
                 FollowVolumes(engine, options, audio);
                 shown = new ShownRun(engine, null, audio, log);
             }
             window = GameWindow.Open(options, sizeGiven, log, PlayerOptions.For(engine ?? shown.Current));
             if (window == null) return 1;
+            if (engine != null) GameSetup.OpenFirstScene(engine, options, log);
             if (options.Game.Debug) HonourPauses(log);
             code = Loop(options, window, shown, audio, songs, new SceneDrawer(textures, fonts), quit, log);
             if (engine != null) window.Remember(); // a replay's window is not the player's to keep
@@ -102,11 +106,12 @@ public static class WindowHost
         log.Info(pump.RawClicks ? "Clicks from the X server's record of the mouse" : "Clicks from the window's state once a frame");
         string? pictures = null;
         var steady = new SteadyAllocations();
+        var loading = new LoadingMoments();
         long frames = 0;
         var loaded = new Action<Scene>(scene =>
         {
             log.Info("Scene " + scene.Name);
-            LoadingMoments.Trim();
+            loading.SceneLoaded();
             steady.SceneLoaded(frames);
         });
         if (!replayOnly) shown.Current.Scenes.Loaded += loaded;
@@ -164,8 +169,8 @@ public static class WindowHost
             drawer.EndFrame();
             steady.EndFrame(frames);
             if (ending) break;
+            loading.AfterFrame();
             // once the first frame is up, the songs not yet in the cache are made, the likely ones first
-            if (frames == 1) LoadingMoments.Trim();
             if (frames == 1 && !replayOnly)
                 songs?.MakeInBackground(shown.Current, SongBank.BackgroundOrder(shown.Current.Settings, SongLibrary.SongCount));
         }

@@ -7,7 +7,8 @@ namespace DanceLanes.Game;
 
 /// <summary>
 /// Everything the scenes draw and play: the sprites, the effects and, when the run has sound, the songs.
-/// Made once per run (sprites and effects take a fraction of a second); the scenes find each part as a service.
+/// Made once per run: each picture and effect is painted or synthesised the first time a scene asks for it, and
+/// ahead of that in the background (<see cref="PaintOrder"/>); the scenes find each part as a service.
 /// </summary>
 public sealed class GameAssets
 {
@@ -29,14 +30,30 @@ public sealed class GameAssets
     /// <summary>Sprites and effects made once per process, without songs (tests).</summary>
     public static GameAssets Shared => SharedAssets.Value;
 
-    /// <summary>Paints the sprites and makes the effects; <paramref name="songs"/> is the run's song bank, if it has sound.</summary>
+    /// <summary>Threads that paint the title's pictures while the window opens.</summary>
+    public const int TitlePainters = 4;
+
+    /// <summary>
+    /// The run's pictures and effects, returned at once: the title's pictures are painted on a few cores while the
+    /// window opens, then the effects, the health bars and the rest of a run's pictures on two quiet threads, so that
+    /// little is painted at the same time. <paramref name="songs"/> is the run's song bank, if it has sound.
+    /// </summary>
     public static GameAssets Create(SongBank? songs = null)
     {
-        var sprites = Task.Run(() => new GameSprites());
-        HealthbarThemes.PaintSharedInBackground();
-        var sounds = SoundEffects.Create();
-        return new GameAssets(sprites.Result, sounds, songs);
+        var sprites = new GameSprites();
+        var sounds = SoundEffects.Deferred();
+        var title = sprites.PaintAhead(PaintOrder.Title, TitlePainters);
+        title.ContinueWith(_ =>
+        {
+            sounds.MakeAhead();
+            HealthbarThemes.PaintSharedInBackground();
+            sprites.PaintAhead(PaintOrder.Run, 2, quiet: true);
+        }, TaskScheduler.Default);
+        return new GameAssets(sprites, sounds, songs);
     }
+
+    /// <summary>The same pictures and effects with the run's song bank (none in runs without sound).</summary>
+    public GameAssets WithSongs(SongBank? songs) => new(Sprites, Sounds, songs);
 
     /// <summary>
     /// The song bank of a run with sound: songs read from and made into the cache folder (none when null), on

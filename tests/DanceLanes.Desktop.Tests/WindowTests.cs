@@ -70,6 +70,36 @@ public class WindowTests(XServer x)
         run.Terminate();
     }
 
+    [XvfbFact]
+    public void Pictures_wholly_outside_the_window_are_neither_drawn_nor_uploaded()
+    {
+        // the stage's wings (700x960 pixels each) lie beside the screen: a wide window shows them, a 9:16 one not
+        var sizes = new[] { (540, 960), (960, 540) };
+        using var temp = new TempFolder();
+        var runs = new GameProcess[sizes.Length];
+        try
+        {
+            for (int i = 0; i < sizes.Length; i++)
+                runs[i] = GameProcess.Start(new[]
+                {
+                    "--opening", "gameplay", "--frames", "3", "--window", $"{sizes[i].Item1}x{sizes[i].Item2}", "--mute",
+                    "--verbose", "--data-dir", temp.Folder($"data{i}"),
+                }, x.Environment());
+            var wings = new int[sizes.Length];
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                Assert.True(runs[i].WaitForExit(60) == 0, runs[i].Stderr);
+                Assert.Contains("(1080x1920", runs[i].Stderr); // the backdrop is uploaded in both
+                wings[i] = runs[i].Stderr.Split('\n').Count(l => l.Contains("Texture loaded successfully (700x960", StringComparison.Ordinal));
+            }
+            Assert.Equal(new[] { 0, 2 }, wings);
+        }
+        finally
+        {
+            foreach (var run in runs) run?.Dispose();
+        }
+    }
+
     private static void CheckSample(Png png, int w, int h)
     {
         Assert.Equal((w, h), (png.Width, png.Height));

@@ -23,10 +23,10 @@ public static class ArtKit
         int ox = (int)MathF.Floor(cx - w * 0.5f), oy = (int)MathF.Floor(cy - h * 0.5f);
         float lx = cx - ox, ly = cy - oy;
 
-        var mask = new Painter(w, h);
+        using var mask = new Painter(w, h);
         var white = Paint.Solid(Rgba.White);
         StrokeFont.DrawCentred(text, lx, ly, capHeight, fat, s => mask.Fill(s, white, Blend.Max));
-        var halo = mask.Clone();
+        using var halo = mask.Clone();
         halo.Tint(glow);
         halo.Blur((int)glowRadius);
         p.Composite(halo, ox, oy, 1f, Blend.Add);
@@ -35,7 +35,7 @@ public static class ArtKit
         mask.Tint(Palette.Outline);
         p.Composite(mask, ox, oy);
 
-        var core = new Painter(w, h);
+        using var core = new Painter(w, h);
         var fill = Paint.Vertical(ly - capHeight * 0.5f, ly + capHeight * 0.5f, top, bottom);
         StrokeFont.DrawCentred(text, lx, ly, capHeight, stroke, s => core.Fill(s, fill, Blend.Max));
         // a pale line down the middle of each stroke reads as a lit tube

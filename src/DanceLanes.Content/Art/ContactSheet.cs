@@ -23,7 +23,7 @@ public static class ContactSheet
         for (int row = 0; row < clips.Count; row++)
         {
             var clip = clips[row];
-            var strip = new Painter(width, cellH);
+            using var strip = new Painter(width, cellH);
             strip.Clear((row & 1) == 1 ? Palette.Mix(Palette.StageDark, Palette.StageMid, 0.35f) : Palette.StageDark);
             StrokeFont.Draw(clip.Name, 14, cellH * 0.5f + 11, 22, 4, s => strip.Fill(s, text));
             float floorY = cellH - 40 * scale;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using DanceLanes.Content.Art.Dancers;
 using DanceLanes.Content.Art.Sprites;
 using DanceLanes.Engine.Rendering;
@@ -7,65 +8,81 @@ namespace DanceLanes.Content.Art;
 public enum ButtonSize { Small, Medium, Large, Round }
 
 /// <summary>
-/// Every picture of the game, painted once at start. Lane numbers run green, red, blue,
-/// yellow, orange, pink (<see cref="Palette.LaneNames"/>). <see cref="All"/> holds every sprite by name.
+/// Every picture of the game, each painted the first time it is asked for (<see cref="TryGet"/>), or ahead of
+/// that in the background (<see cref="PaintAhead"/>). Lane numbers run green, red, blue, yellow, orange, pink
+/// (<see cref="Palette.LaneNames"/>). <see cref="All"/> paints and holds every sprite by name.
 /// </summary>
 public sealed class GameSprites
 {
     /// <summary>Colours the buttons come in.</summary>
     public static readonly string[] ButtonColours = { "verde", "vermelho", "azul", "amarelo", "laranja", "rosa", "roxo" };
 
-    private readonly List<Func<Sprite?>> _jobs = new();
+    private readonly List<Picture> _pictures = new();
+    private readonly Dictionary<string, Picture> _byName = new(StringComparer.Ordinal);
+    private readonly Lazy<Showcase> _showcase = new(PaintShowcase);
+    private readonly Lazy<Dictionary<string, Sprite>> _all;
 
+    /// <summary>
+    /// The dancers' rigs and the pictures painted from their limbs and from the logo, painted together: the host
+    /// drops a sprite's pixels once it has uploaded it, so none of them is handed out before all are painted.
+    /// </summary>
+    private sealed record Showcase(DancerRig Qor, DancerRig Vallox, Sprite Logo, Sprite PortraitQor, Sprite PortraitVallox,
+        Sprite AdvertFull);
+
+    /// <summary>A picture by name and how it is painted; painted once, by whichever thread asks first.</summary>
+    private sealed class Picture(string name, Func<string, Sprite> paint)
+    {
+        public string Name { get; } = name;
+        public Lazy<Sprite> Made { get; } = new(() =>
+        {
+            var sprite = paint(name);
+            // painted once per run and only drawn from now on: the host may drop its pixels once uploaded
+            sprite.Lasting = true;
+            return sprite;
+        });
+    }
+
+    /// <summary>Files every picture by name; nothing is painted yet.</summary>
     public GameSprites()
     {
-        using var batch = PaintBuffers.Batch();
-        // the rigs and the logo go first: the pictures that pose the dancers start as soon as they are painted,
-        // while the rest of the pictures are painted
-        var qor = Task.Run(() => DancerRig.Create(DancerLooks.Qor));
-        var vallox = Task.Run(() => DancerRig.Create(DancerLooks.Vallox));
-        var logo = Task.Run(() => ShowcaseArt.Logo("logo"));
-        var portraitQor = qor.ContinueWith(rig => ShowcaseArt.Portrait("portrait_qor", rig.Result), TaskScheduler.Default);
-        var portraitVallox = vallox.ContinueWith(rig => ShowcaseArt.Portrait("portrait_vallox", rig.Result), TaskScheduler.Default);
-        var advert = Task.WhenAll(qor, vallox, logo).ContinueWith(
-            _ => ShowcaseArt.AdvertFull("advert_full", qor.Result, vallox.Result, logo.Result), TaskScheduler.Default);
+        _all = new Lazy<Dictionary<string, Sprite>>(PaintAll);
         for (int i = 0; i < 6; i++)
         {
             string n = Palette.LaneNames[i];
             var c = Palette.Lane(i);
-            Queue(() => NoteArt.Note("note_" + n, c));
-            Queue(() => NoteArt.Target("target_" + n, c));
-            Queue(() => NoteArt.Press("press_" + n, c));
-            Queue(() => NoteArt.Lane("lane_" + n, c));
-            Queue(() => NoteArt.LaneGlow("laneglow_" + n, c));
-            if (i < 4) Queue(() => StageArt.Spotlight("spot_" + n, c));
+            Add("note_" + n, name => NoteArt.Note(name, c));
+            Add("target_" + n, name => NoteArt.Target(name, c));
+            Add("press_" + n, name => NoteArt.Press(name, c));
+            Add("lane_" + n, name => NoteArt.Lane(name, c));
+            Add("laneglow_" + n, name => NoteArt.LaneGlow(name, c));
+            if (i < 4) Add("spot_" + n, name => StageArt.Spotlight(name, c));
         }
         for (int i = 0; i < GlyphArt.Shapes.Length; i++)
         {
             int lane = i;
-            Queue(() => GlyphArt.Glyph(GlyphArt.SpriteName(lane), lane));
+            Add(GlyphArt.SpriteName(lane), name => GlyphArt.Glyph(name, lane));
         }
-        Queue(() => StageArt.Spotlight("spot_white", Palette.Text));
-        Queue(() => StageArt.Backdrop("stage_backdrop"));
-        Queue(() => StageArt.Wing("stage_wing_left"));
-        Queue(() => StageArt.Wing("stage_wing_right", right: true));
-        Queue(() => StageArt.StageLight("stage_light"));
-        Queue(() => StageArt.OverallGlow("glow_overall"));
-        Queue(() => StageArt.SpecialBurst("special_burst"));
+        Add("spot_white", name => StageArt.Spotlight(name, Palette.Text));
+        Add("stage_backdrop", StageArt.Backdrop);
+        Add("stage_wing_left", name => StageArt.Wing(name));
+        Add("stage_wing_right", name => StageArt.Wing(name, right: true));
+        Add("stage_light", StageArt.StageLight);
+        Add("glow_overall", StageArt.OverallGlow);
+        Add("special_burst", StageArt.SpecialBurst);
 
-        Queue(() => HudArt.Countdown("count_3", "3", Palette.vermelho));
-        Queue(() => HudArt.Countdown("count_2", "2", Palette.amarelo));
-        Queue(() => HudArt.Countdown("count_1", "1", Palette.verde));
-        Queue(() => HudArt.Countdown("count_go", "GO!", Palette.NeonCyan));
+        Add("count_3", name => HudArt.Countdown(name, "3", Palette.vermelho));
+        Add("count_2", name => HudArt.Countdown(name, "2", Palette.amarelo));
+        Add("count_1", name => HudArt.Countdown(name, "1", Palette.verde));
+        Add("count_go", name => HudArt.Countdown(name, "GO!", Palette.NeonCyan));
         Rgba[] stageColours = { Palette.NeonCyan, Palette.NeonGold, Palette.NeonMagenta };
         for (int i = 0; i < 3; i++)
         {
             int stage = i + 1;
             var c = stageColours[i];
-            Queue(() => HudArt.StageBadge("stage_" + stage, stage, c));
+            Add("stage_" + stage, name => HudArt.StageBadge(name, stage, c));
         }
-        Queue(() => HudArt.ComboBanner("combo_banner"));
-        Queue(() => HudArt.ComboBadge("combo_badge"));
+        Add("combo_banner", HudArt.ComboBanner);
+        Add("combo_badge", HudArt.ComboBadge);
 
         foreach (var colourName in ButtonColours)
         {
@@ -73,111 +90,200 @@ public sealed class GameSprites
             foreach (ButtonSize size in Enum.GetValues<ButtonSize>())
             {
                 var (w, h) = ButtonPixels(size);
-                Queue(() => UiArt.Button(ButtonName(colourName, size, false), w, h, c, false));
-                Queue(() => UiArt.Button(ButtonName(colourName, size, true), w, h, c, true));
+                Add(ButtonName(colourName, size, false), name => UiArt.Button(name, w, h, c, false));
+                Add(ButtonName(colourName, size, true), name => UiArt.Button(name, w, h, c, true));
             }
-            Queue(() => UiArt.Badge("badge_" + colourName, c));
+            Add("badge_" + colourName, name => UiArt.Badge(name, c));
         }
-        Queue(() => UiArt.Panel("panel", 820, 1040, Palette.PanelEdge));
-        Queue(() => UiArt.Panel("panel_wide", 1000, 440, Palette.PanelEdge));
-        Queue(() => UiArt.Panel("panel_small", 520, 320, Palette.NeonCyan));
-        Queue(() => UiArt.BarBack("bar_back", 640, 56));
-        Queue(() => UiArt.BarFrame("bar_frame", 664, 80, Palette.NeonCyan));
+        Add("panel", name => UiArt.Panel(name, 820, 1040, Palette.PanelEdge));
+        Add("panel_wide", name => UiArt.Panel(name, 1000, 440, Palette.PanelEdge));
+        Add("panel_small", name => UiArt.Panel(name, 520, 320, Palette.NeonCyan));
+        Add("bar_back", name => UiArt.BarBack(name, 640, 56));
+        Add("bar_frame", name => UiArt.BarFrame(name, 664, 80, Palette.NeonCyan));
         foreach (var (n, c) in new[] { ("verde", Palette.verde), ("amarelo", Palette.amarelo), ("vermelho", Palette.vermelho),
                      ("azul", Palette.azul), ("rosa", Palette.rosa), ("especial", Palette.NeonPurple) })
-            Queue(() => UiArt.BarFill("bar_fill_" + n, 640, 56, c));
-        Queue(() => UiArt.Knob("bar_knob", Palette.NeonCyan));
-        Queue(() => UiArt.SongButton("song_button", false));
-        Queue(() => UiArt.SongButton("song_button_selected", true));
-        Queue(() => UiArt.SongMarker("song_marker"));
-        Queue(() => UiArt.Lock("icon_lock"));
-        Queue(() => UiArt.Star("icon_star", true));
-        Queue(() => UiArt.Star("icon_star_empty", false));
+            Add("bar_fill_" + n, name => UiArt.BarFill(name, 640, 56, c));
+        Add("bar_knob", name => UiArt.Knob(name, Palette.NeonCyan));
+        Add("song_button", name => UiArt.SongButton(name, false));
+        Add("song_button_selected", name => UiArt.SongButton(name, true));
+        Add("song_marker", UiArt.SongMarker);
+        Add("icon_lock", UiArt.Lock);
+        Add("icon_star", name => UiArt.Star(name, true));
+        Add("icon_star_empty", name => UiArt.Star(name, false));
         foreach (UiArt.Icon icon in Enum.GetValues<UiArt.Icon>())
-            Queue(() => UiArt.IconSprite("icon_" + icon.ToString().ToLowerInvariant(), icon));
+            Add("icon_" + icon.ToString().ToLowerInvariant(), name => UiArt.IconSprite(name, icon));
 
-        Queue(() => logo.Result);
-        Queue(() => ShowcaseArt.AdvertBanner("advert_banner"));
-        RunJobs();
+        Add("logo", _ => _showcase.Value.Logo);
+        Add("advert_banner", ShowcaseArt.AdvertBanner);
+        Add("portrait_qor", _ => _showcase.Value.PortraitQor);
+        Add("portrait_vallox", _ => _showcase.Value.PortraitVallox);
+        Add("advert_full", _ => _showcase.Value.AdvertFull);
+    }
 
-        Qor = qor.Result;
-        Vallox = vallox.Result;
-        foreach (var picture in new[] { portraitQor, portraitVallox, advert }) All.Add(picture.Result.Name, picture.Result);
-        foreach (var s in Qor.Sprites) All.Add(s.Name, s);
-        foreach (var s in Vallox.Sprites) All.Add(s.Name, s);
-        // painted once per run and only drawn from now on: the host may drop their pixels once uploaded
-        foreach (var s in All.Values) s.Lasting = true;
+    private static Showcase PaintShowcase()
+    {
+        DancerRig? qor = null, vallox = null;
+        Sprite? logo = null, portraitQor = null, portraitVallox = null, advert = null;
+        Parallel.Invoke(
+            () => qor = DancerRig.Create(DancerLooks.Qor),
+            () => vallox = DancerRig.Create(DancerLooks.Vallox),
+            () => logo = ShowcaseArt.Logo("logo"));
+        Parallel.Invoke(
+            () => advert = ShowcaseArt.AdvertFull("advert_full", qor!, vallox!, logo),
+            () => portraitQor = ShowcaseArt.Portrait("portrait_qor", qor!),
+            () => portraitVallox = ShowcaseArt.Portrait("portrait_vallox", vallox!));
+        foreach (var s in qor!.Sprites) s.Lasting = true;
+        foreach (var s in vallox!.Sprites) s.Lasting = true;
+        return new Showcase(qor, vallox, logo!, portraitQor!, portraitVallox!, advert!);
+    }
+
+    /// <summary>The names of the pictures (the dancers' limbs are their rigs').</summary>
+    public IEnumerable<string> Names
+    {
+        get { foreach (var p in _pictures) yield return p.Name; }
+    }
+
+    /// <summary>Whether a picture (or a dancer's limb) is a picture of the game.</summary>
+    public bool Has(string name) => _byName.ContainsKey(name) || RigOf(name) != null;
+
+    /// <summary>Whether the picture has been painted already.</summary>
+    public bool IsPainted(string name) => _byName.TryGetValue(name, out var p)
+        ? p.Made.IsValueCreated || (ShowcaseNames.Contains(name) && _showcase.IsValueCreated)
+        : RigOf(name) != null && _showcase.IsValueCreated;
+
+    private static readonly HashSet<string> ShowcaseNames = new(StringComparer.Ordinal) { "logo", "portrait_qor", "portrait_vallox", "advert_full" };
+
+    /// <summary>The picture of that name, painted now if no one has yet (or waited for while another thread paints it).</summary>
+    public bool TryGet(string name, [NotNullWhen(true)] out Sprite? sprite)
+    {
+        if (_byName.TryGetValue(name, out var picture))
+        {
+            sprite = picture.Made.Value;
+            return true;
+        }
+        if (RigOf(name) is { } rig)
+        {
+            foreach (var s in rig().Sprites)
+                if (s.Name == name)
+                {
+                    sprite = s;
+                    return true;
+                }
+        }
+        sprite = null;
+        return false;
+    }
+
+    private Sprite Get(string name) =>
+        TryGet(name, out var sprite) ? sprite : throw new KeyNotFoundException("no sprite " + name);
+
+    /// <summary>
+    /// Paints these pictures ahead of being asked for, in this order, on <paramref name="workers"/> threads of their
+    /// own (below normal priority when <paramref name="quiet"/>); a picture asked for meanwhile is painted at once by
+    /// the asker, or waited for. Names of no picture are skipped. The task ends when all are painted.
+    /// </summary>
+    public Task PaintAhead(IReadOnlyList<string> names, int workers, bool quiet = false, CancellationToken ct = default)
+    {
+        int next = -1, running = Math.Clamp(workers, 1, Math.Max(1, names.Count));
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Work()
+        {
+            try
+            {
+                for (int i = Interlocked.Increment(ref next); i < names.Count && !ct.IsCancellationRequested; i = Interlocked.Increment(ref next))
+                    TryGet(names[i], out _);
+            }
+            catch (Exception e)
+            {
+                done.TrySetException(e);
+            }
+            if (Interlocked.Decrement(ref running) == 0) done.TrySetResult();
+        }
+        for (int i = running; i > 0; i--)
+            new Thread(Work) { IsBackground = true, Name = "painter", Priority = quiet ? ThreadPriority.BelowNormal : ThreadPriority.Normal }.Start();
+        return done.Task;
     }
 
     /// <summary>
-    /// Paints the queued pictures on all cores. Each is painted on its own and they are filed in
-    /// queue order, so neither the pixels nor <see cref="All"/>'s order depend on the threads.
+    /// Every sprite by name, the dancers' limbs included; the first call paints what is not yet painted, on all
+    /// cores. The order is the same in every run.
     /// </summary>
-    private void RunJobs()
+    public IReadOnlyDictionary<string, Sprite> All => _all.Value;
+
+    private Dictionary<string, Sprite> PaintAll()
     {
-        var made = new Sprite?[_jobs.Count];
-        Parallel.For(0, made.Length, i => made[i] = _jobs[i]());
-        foreach (var s in made)
-            if (s != null) All.Add(s.Name, s);
-        _jobs.Clear();
+        Parallel.For(0, _pictures.Count, i => _ = _pictures[i].Made.Value);
+        var all = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var p in _pictures) all.Add(p.Name, p.Made.Value);
+        foreach (var s in Qor.Sprites) all.Add(s.Name, s);
+        foreach (var s in Vallox.Sprites) all.Add(s.Name, s);
+        return all;
     }
 
-    /// <summary>Every sprite by name.</summary>
-    public Dictionary<string, Sprite> All { get; } = new();
+    private void Add(string name, Func<string, Sprite> paint)
+    {
+        var picture = new Picture(name, paint);
+        _byName.Add(name, picture);
+        _pictures.Add(picture);
+    }
+
+    private Func<DancerRig>? RigOf(string name) =>
+        name.StartsWith(DancerLooks.Qor.Key + "_", StringComparison.Ordinal) ? () => Qor
+        : name.StartsWith(DancerLooks.Vallox.Key + "_", StringComparison.Ordinal) ? () => Vallox : null;
 
     /// <summary>Dancer 1 ("Qor") and dancer 2 ("Vallox").</summary>
-    public DancerRig Qor { get; }
-    public DancerRig Vallox { get; }
+    public DancerRig Qor => _showcase.Value.Qor;
+    public DancerRig Vallox => _showcase.Value.Vallox;
 
     /// <summary>The rig of dancer 1 or 2 (the menu's "persona"); null for any other number.</summary>
     public DancerRig? Dancer(int persona) => persona == 1 ? Qor : persona == 2 ? Vallox : null;
 
-    public Sprite Note(int lane) => All["note_" + Palette.LaneNames[lane]];
-    public Sprite Target(int lane) => All["target_" + Palette.LaneNames[lane]];
-    public Sprite PressGlow(int lane) => All["press_" + Palette.LaneNames[lane]];
-    public Sprite LaneStrip(int lane) => All["lane_" + Palette.LaneNames[lane]];
-    public Sprite LaneGlow(int lane) => All["laneglow_" + Palette.LaneNames[lane]];
+    public Sprite Note(int lane) => Get("note_" + Palette.LaneNames[lane]);
+    public Sprite Target(int lane) => Get("target_" + Palette.LaneNames[lane]);
+    public Sprite PressGlow(int lane) => Get("press_" + Palette.LaneNames[lane]);
+    public Sprite LaneStrip(int lane) => Get("lane_" + Palette.LaneNames[lane]);
+    public Sprite LaneGlow(int lane) => Get("laneglow_" + Palette.LaneNames[lane]);
     /// <summary>Spotlights of the four note lanes (0..3).</summary>
-    public Sprite Spotlight(int lane) => All["spot_" + Palette.LaneNames[lane]];
-    public Sprite SpotlightWhite => All["spot_white"];
+    public Sprite Spotlight(int lane) => Get("spot_" + Palette.LaneNames[lane]);
+    public Sprite SpotlightWhite => Get("spot_white");
 
-    public Sprite StageBackdrop => All["stage_backdrop"];
-    public Sprite StageLight => All["stage_light"];
-    public Sprite OverallGlow => All["glow_overall"];
-    public Sprite SpecialBurst => All["special_burst"];
+    public Sprite StageBackdrop => Get("stage_backdrop");
+    public Sprite StageLight => Get("stage_light");
+    public Sprite OverallGlow => Get("glow_overall");
+    public Sprite SpecialBurst => Get("special_burst");
 
-    public Sprite Count3 => All["count_3"];
-    public Sprite Count2 => All["count_2"];
-    public Sprite Count1 => All["count_1"];
-    public Sprite CountGo => All["count_go"];
+    public Sprite Count3 => Get("count_3");
+    public Sprite Count2 => Get("count_2");
+    public Sprite Count1 => Get("count_1");
+    public Sprite CountGo => Get("count_go");
     /// <summary>Stage indicator 1..3.</summary>
-    public Sprite StageBadge(int stage) => All["stage_" + stage];
-    public Sprite ComboBanner => All["combo_banner"];
-    public Sprite ComboBadge => All["combo_badge"];
+    public Sprite StageBadge(int stage) => Get("stage_" + stage);
+    public Sprite ComboBanner => Get("combo_banner");
+    public Sprite ComboBadge => Get("combo_badge");
 
-    public Sprite Button(string colour, ButtonSize size, bool pressed = false) => All[ButtonName(colour, size, pressed)];
-    public Sprite Badge(string colour) => All["badge_" + colour];
-    public Sprite Panel => All["panel"];
-    public Sprite PanelWide => All["panel_wide"];
-    public Sprite PanelSmall => All["panel_small"];
-    public Sprite BarBack => All["bar_back"];
-    public Sprite BarFrame => All["bar_frame"];
+    public Sprite Button(string colour, ButtonSize size, bool pressed = false) => Get(ButtonName(colour, size, pressed));
+    public Sprite Badge(string colour) => Get("badge_" + colour);
+    public Sprite Panel => Get("panel");
+    public Sprite PanelWide => Get("panel_wide");
+    public Sprite PanelSmall => Get("panel_small");
+    public Sprite BarBack => Get("bar_back");
+    public Sprite BarFrame => Get("bar_frame");
     /// <summary>A bar fill: "verde", "amarelo", "vermelho", "azul", "rosa" or "especial".</summary>
-    public Sprite BarFill(string colour) => All["bar_fill_" + colour];
-    public Sprite BarKnob => All["bar_knob"];
-    public Sprite SongButton => All["song_button"];
-    public Sprite SongButtonSelected => All["song_button_selected"];
-    public Sprite SongMarker => All["song_marker"];
-    public Sprite Lock => All["icon_lock"];
-    public Sprite Star => All["icon_star"];
-    public Sprite StarEmpty => All["icon_star_empty"];
-    public Sprite Icon(UiArt.Icon icon) => All["icon_" + icon.ToString().ToLowerInvariant()];
+    public Sprite BarFill(string colour) => Get("bar_fill_" + colour);
+    public Sprite BarKnob => Get("bar_knob");
+    public Sprite SongButton => Get("song_button");
+    public Sprite SongButtonSelected => Get("song_button_selected");
+    public Sprite SongMarker => Get("song_marker");
+    public Sprite Lock => Get("icon_lock");
+    public Sprite Star => Get("icon_star");
+    public Sprite StarEmpty => Get("icon_star_empty");
+    public Sprite Icon(UiArt.Icon icon) => Get("icon_" + icon.ToString().ToLowerInvariant());
 
-    public Sprite PortraitQor => All["portrait_qor"];
-    public Sprite PortraitVallox => All["portrait_vallox"];
-    public Sprite Logo => All["logo"];
-    public Sprite AdvertFull => All["advert_full"];
-    public Sprite AdvertBanner => All["advert_banner"];
+    public Sprite PortraitQor => Get("portrait_qor");
+    public Sprite PortraitVallox => Get("portrait_vallox");
+    public Sprite Logo => Get("logo");
+    public Sprite AdvertFull => Get("advert_full");
+    public Sprite AdvertBanner => Get("advert_banner");
 
     public static string ButtonName(string colour, ButtonSize size, bool pressed) =>
         "button_" + colour + "_" + size.ToString().ToLowerInvariant() + (pressed ? "_pressed" : "");
@@ -193,5 +299,4 @@ public sealed class GameSprites
 
     private static Rgba ButtonColour(string name) => name == "roxo" ? Palette.NeonPurple : Palette.ByName(name);
 
-    private void Queue(Func<Sprite?> job) => _jobs.Add(job);
 }

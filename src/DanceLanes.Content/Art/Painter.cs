@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DanceLanes.Engine.Rendering;
 
 namespace DanceLanes.Content.Art;
@@ -22,56 +23,111 @@ public enum Blend : byte
 /// <summary>
 /// A picture being painted: premultiplied float RGBA, row 0 at the top, x right, y down.
 /// Shapes are antialiased from their signed distance (one pixel of coverage ramp); every
-/// operation touches only the shape's box clipped to the canvas.
+/// operation touches only the shape's box clipped to the canvas. A banded painter keeps only some rows of the
+/// picture (<see cref="Banded"/>): everything painted elsewhere is cut away, and each of its pixels comes out as
+/// it would on the whole canvas.
+/// The float pixels (16 bytes each, tens of megabytes for a large picture) live outside the collected heap and go
+/// back to the system as soon as the picture is made (<see cref="ToSprite"/>) or the painter disposed; a layer
+/// nobody disposes gives them back when it is collected.
 /// </summary>
-public sealed class Painter
+public sealed unsafe class Painter : IDisposable
 {
     private enum Cover : byte { Fill, Stroke, Glow, Soft, Inner, Halo }
 
-    private Vector4[] _px;
-    private readonly int _count;
+    /// <summary>Most pixels a band of <see cref="Banded"/> holds (4 MB of float pixels).</summary>
+    public const int BandPixels = 256 * 1024;
 
-    public Painter(int width, int height)
+    private Vector4* _px;
+    private readonly int _count;
+    private readonly int _top, _bottom; // rows kept: _top <= y < _bottom
+
+    public Painter(int width, int height) : this(width, height, 0, height) { }
+
+    private Painter(int width, int height, int top, int bottom)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         Width = width;
         Height = height;
-        _count = width * height;
-        _px = PaintBuffers.Rent(_count);
+        _top = top;
+        _bottom = bottom;
+        _count = width * (bottom - top);
+        _px = (Vector4*)NativeMemory.AllocZeroed((nuint)_count, (nuint)sizeof(Vector4));
+    }
+
+    ~Painter() => Free();
+
+    /// <summary>Gives the float pixels back; the painter cannot be used afterwards.</summary>
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Free()
+    {
+        if (_px == null) return;
+        NativeMemory.Free(_px);
+        _px = null;
     }
 
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Premultiplied pixels, row by row from the top.</summary>
-    public Span<Vector4> Pixels => _px.AsSpan(0, _count);
+    private bool IsBand => _top > 0 || _bottom < Height;
+
+    /// <summary>Premultiplied pixels, row by row from the top (of the rows kept).</summary>
+    public Span<Vector4> Pixels => new(Live, _count);
+
+    private Vector4* Live => _px != null ? _px : throw new ObjectDisposedException(nameof(Painter));
+
+    private Span<Vector4> Row(int y) => new(Live + (long)(y - _top) * Width, Width);
 
     public Painter Clone()
     {
-        var p = new Painter(Width, Height);
-        Pixels.CopyTo(p._px);
+        var p = new Painter(Width, Height, _top, _bottom);
+        Pixels.CopyTo(p.Pixels);
         return p;
+    }
+
+    /// <summary>
+    /// Paints a large picture a band of rows at a time, so that only a band's float pixels exist at once:
+    /// <paramref name="paint"/> runs once per band, on a painter that keeps those rows. It must paint the same on
+    /// every run and only paint (no <see cref="Blur"/>, no reading the canvas back); layers of its own are fine.
+    /// </summary>
+    public static Sprite Banded(string name, int width, int height, Action<Painter> paint, float pixelsPerUnit = 1f,
+        float pivotX = 0.5f, float pivotY = 0.5f)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var bytes = new byte[width * height * 4];
+        int rows = Math.Max(8, BandPixels / Math.Max(1, width));
+        for (int top = 0; top < height; top += rows)
+        {
+            using var band = new Painter(width, height, top, Math.Min(height, top + rows));
+            paint(band);
+            band.WriteBytes(bytes.AsSpan(top * width * 4));
+        }
+        return new Sprite(name, width, height, bytes, pixelsPerUnit) { PivotX = pivotX, PivotY = pivotY };
     }
 
     /// <summary>The pixel as a straight colour.</summary>
     public Rgba GetPixel(int x, int y)
     {
-        var v = _px[y * Width + x];
+        var v = Row(y)[x];
         if (v.W <= 0f) return Rgba.Clear;
         return new Rgba(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W);
     }
 
-    public void Clear(Rgba c) => Array.Fill(_px, Paint.Premultiply(c), 0, _count);
+    public void Clear(Rgba c) => Pixels.Fill(Paint.Premultiply(c));
 
     /// <summary>Paints every pixel (backgrounds).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(in Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
     {
         bool rowConstant = paint.RowConstant;
-        for (int y = 0; y < Height; y++)
+        for (int y = _top; y < _bottom; y++)
         {
-            var row = _px.AsSpan(y * Width, Width);
+            var row = Row(y);
             float py = y + 0.5f;
             if (rowConstant)
             {
@@ -138,9 +194,11 @@ public sealed class Painter
         // distances change by at most one per pixel
         const int T = 8;
         const float reach = T * 0.7072f + 0.5f;
+        // a band skips the tiles above and below its rows; the tiles stay where they would be on the whole canvas
         for (int ty = y0; ty <= y1; ty += T)
         {
             int tyEnd = Math.Min(ty + T - 1, y1);
+            if (tyEnd < _top || ty >= _bottom) continue;
             for (int tx = x0; tx <= x1; tx += T)
             {
                 int txEnd = Math.Min(tx + T - 1, x1);
@@ -155,9 +213,9 @@ public sealed class Painter
                     clipFull = dc < -reach;
                 }
                 bool full = state > 0 && (!clipped || clipFull);
-                for (int y = ty; y <= tyEnd; y++)
+                for (int y = Math.Max(ty, _top), yEnd = Math.Min(tyEnd, _bottom - 1); y <= yEnd; y++)
                 {
-                    var row = _px.AsSpan(y * Width, Width);
+                    var row = Row(y);
                     float py = y + 0.5f;
                     var rowColour = rowConstant ? paint.At(tx + 0.5f, py) * opacity : default;
                     if (full && rowConstant)
@@ -269,11 +327,11 @@ public sealed class Painter
     public void Composite(Painter layer, int dx = 0, int dy = 0, float opacity = 1f, Blend blend = Blend.Normal)
     {
         int x0 = Math.Max(0, dx), x1 = Math.Min(Width, layer.Width + dx);
-        int y0 = Math.Max(0, dy), y1 = Math.Min(Height, layer.Height + dy);
+        int y0 = Math.Max(Math.Max(_top, layer._top + dy), dy), y1 = Math.Min(Math.Min(_bottom, layer._bottom + dy), layer.Height + dy);
         for (int y = y0; y < y1; y++)
         {
-            var dst = _px.AsSpan(y * Width, Width);
-            var src = layer._px.AsSpan((y - dy) * layer.Width, layer.Width);
+            var dst = Row(y);
+            var src = layer.Row(y - dy);
             for (int x = x0; x < x1; x++)
             {
                 var s = src[x - dx];
@@ -297,13 +355,13 @@ public sealed class Painter
         var c3 = Vector2.Transform(new Vector2(w, h), toCanvas);
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X))));
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X))));
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y))));
-        int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y))));
+        int y0 = Math.Max(_top, (int)MathF.Floor(MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y))));
+        int y1 = Math.Min(_bottom - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y))));
         var src = sprite.Pixels;
         int sw = sprite.Width, sh = sprite.Height;
         for (int y = y0; y <= y1; y++)
         {
-            var row = _px.AsSpan(y * Width, Width);
+            var row = Row(y);
             for (int x = x0; x <= x1; x++)
             {
                 var s = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv);
@@ -333,12 +391,14 @@ public sealed class Painter
     /// <summary>Blurs in place: three box passes each way, close to a gaussian of the radius.</summary>
     public void Blur(int radius)
     {
+        if (IsBand) throw new InvalidOperationException("a band of a picture cannot be blurred: blur a layer of its own");
         if (radius < 1) return;
         var tmp = new Vector4[Math.Max(Width, Height)];
+        var all = Pixels;
         for (int pass = 0; pass < 3; pass++)
         {
-            for (int y = 0; y < Height; y++) BoxLine(_px.AsSpan(y * Width, Width), 1, Width, radius, tmp);
-            for (int x = 0; x < Width; x++) BoxLine(_px.AsSpan(x), Width, Height, radius, tmp);
+            for (int y = 0; y < Height; y++) BoxLine(all.Slice(y * Width, Width), 1, Width, radius, tmp);
+            for (int x = 0; x < Width; x++) BoxLine(all[x..], Width, Height, radius, tmp);
         }
     }
 
@@ -363,10 +423,11 @@ public sealed class Painter
     public void Tint(Rgba colour)
     {
         var c = new Vector3(colour.R, colour.G, colour.B);
-        for (int i = 0; i < _count; i++)
+        var px = Pixels;
+        for (int i = 0; i < px.Length; i++)
         {
-            float a = _px[i].W * colour.A;
-            _px[i] = new Vector4(c * a, a);
+            float a = px[i].W * colour.A;
+            px[i] = new Vector4(c * a, a);
         }
     }
 
@@ -374,24 +435,34 @@ public sealed class Painter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fade(float factor)
     {
-        for (int i = 0; i < _count; i++) _px[i] *= factor;
+        var px = Pixels;
+        for (int i = 0; i < px.Length; i++) px[i] *= factor;
     }
 
     public void MirrorX()
     {
-        for (int y = 0; y < Height; y++) _px.AsSpan(y * Width, Width).Reverse();
+        for (int y = _top; y < _bottom; y++) Row(y).Reverse();
     }
 
     /// <summary>The picture as straight 8-bit RGBA.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToBytes()
     {
+        if (IsBand) throw new InvalidOperationException("a band is only part of a picture");
         var bytes = new byte[Width * Height * 4];
+        WriteBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>The rows kept as straight 8-bit RGBA, from the start of <paramref name="bytes"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void WriteBytes(Span<byte> bytes)
+    {
         var half = new Vector4(0.5f);
         var top = new Vector4(255f);
-        for (int i = 0; i < _count; i++)
+        var px = Pixels;
+        for (int i = 0; i < px.Length; i++)
         {
-            var v = _px[i];
+            var v = px[i];
             if (v.W <= 0f) continue;
             float a = MathF.Min(v.W, 1f);
             var c = Vector4.Min(v * (255f / v.W) + half, top);
@@ -401,15 +472,14 @@ public sealed class Painter
             bytes[o + 2] = (byte)c.Z;
             bytes[o + 3] = (byte)(a * 255f + 0.5f);
         }
-        return bytes;
     }
 
-    /// <summary>The finished picture as a sprite; the painter is done with (its buffer serves the next one).</summary>
+    /// <summary>The finished picture as a sprite; the painter is done with (its float pixels go back at once).</summary>
     public Sprite ToSprite(string name, float pixelsPerUnit = 1f, float pivotX = 0.5f, float pivotY = 0.5f)
     {
+        if (IsBand) throw new InvalidOperationException("a band is only part of a picture: Banded makes its sprite");
         var sprite = new Sprite(name, Width, Height, ToBytes(), pixelsPerUnit) { PivotX = pivotX, PivotY = pivotY };
-        PaintBuffers.Return(_px);
-        _px = [];
+        Dispose();
         return sprite;
     }
 }

@@ -11,39 +11,58 @@ public sealed class SoundEffects
     /// <summary>Frequency of the contact hum: a multiple of the 120 Hz physics rate, so restarts land on zero crossings.</summary>
     public const float ContactHz = 240f;
 
+    private const int Count = 15;
+
+    private readonly Lazy<AudioClip>[] _clips = new Lazy<AudioClip>[Count];
+
     private SoundEffects()
     {
+        for (int i = 0; i < Count; i++)
+        {
+            int which = i;
+            _clips[i] = new Lazy<AudioClip>(() => Make(which));
+        }
     }
 
-    public AudioClip Hit { get; private init; } = null!;
-    public AudioClip Contact { get; private init; } = null!;
-    public AudioClip Applause { get; private init; } = null!;
-    public AudioClip Stage1 { get; private init; } = null!;
-    public AudioClip Stage2 { get; private init; } = null!;
-    public AudioClip Stage3 { get; private init; } = null!;
-    public AudioClip Stage4 { get; private init; } = null!;
-    public AudioClip Stage5 { get; private init; } = null!;
-    public AudioClip Stage6 { get; private init; } = null!;
-    public AudioClip Stage7 { get; private init; } = null!;
-    public AudioClip Stage8 { get; private init; } = null!;
-    public AudioClip ClickPage { get; private init; } = null!;
-    public AudioClip ClickDancer { get; private init; } = null!;
-    public AudioClip ClickStart { get; private init; } = null!;
-    public AudioClip AdJingle { get; private init; } = null!;
+    public AudioClip Hit => _clips[0].Value;
+    public AudioClip Contact => _clips[1].Value;
+    public AudioClip Applause => _clips[2].Value;
+    public AudioClip Stage1 => _clips[3].Value;
+    public AudioClip Stage2 => _clips[4].Value;
+    public AudioClip Stage3 => _clips[5].Value;
+    public AudioClip Stage4 => _clips[6].Value;
+    public AudioClip Stage5 => _clips[7].Value;
+    public AudioClip Stage6 => _clips[8].Value;
+    public AudioClip Stage7 => _clips[9].Value;
+    public AudioClip Stage8 => _clips[10].Value;
+    public AudioClip ClickPage => _clips[11].Value;
+    public AudioClip ClickDancer => _clips[12].Value;
+    public AudioClip ClickStart => _clips[13].Value;
+    public AudioClip AdJingle => _clips[14].Value;
 
-    /// <summary>Synthesises every effect (the same samples on every call).</summary>
+    /// <summary>Synthesises every effect now, on all cores (the same samples on every call).</summary>
     public static SoundEffects Create()
     {
-        var clips = new AudioClip[15];
-        Parallel.For(0, clips.Length, i => clips[i] = Make(i));
-        return new SoundEffects
-        {
-            Hit = clips[0], Contact = clips[1], Applause = clips[2],
-            Stage1 = clips[3], Stage2 = clips[4], Stage3 = clips[5], Stage4 = clips[6],
-            Stage5 = clips[7], Stage6 = clips[8], Stage7 = clips[9], Stage8 = clips[10],
-            ClickPage = clips[11], ClickDancer = clips[12], ClickStart = clips[13], AdJingle = clips[14],
-        };
+        var effects = new SoundEffects();
+        Parallel.For(0, Count, i => _ = effects._clips[i].Value);
+        return effects;
     }
+
+    /// <summary>The effects, each synthesised the first time it is asked for (or by <see cref="MakeAhead"/>).</summary>
+    public static SoundEffects Deferred() => new();
+
+    /// <summary>Synthesises on one background thread the effects no one has asked for yet, those of the title and the menus first.</summary>
+    public Task MakeAhead(CancellationToken ct = default) => Task.Run(() =>
+    {
+        foreach (int i in AheadOrder)
+        {
+            if (ct.IsCancellationRequested) return;
+            _ = _clips[i].Value;
+        }
+    }, CancellationToken.None);
+
+    // the advert's jingle and the clicks, then the song's sounds
+    private static readonly int[] AheadOrder = { 14, 13, 11, 12, 0, 1, 3, 4, 5, 6, 7, 8, 9, 10, 2 };
 
     /// <summary>Every clip with a file name for export.</summary>
     public IEnumerable<(string Name, AudioClip Clip)> All()

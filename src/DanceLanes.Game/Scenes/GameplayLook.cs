@@ -31,7 +31,7 @@ public sealed class GameplayLook
     public Sprite? Sprite(string name)
     {
         if (_sprites == null) return null;
-        if (_sprites.All.TryGetValue(name, out var s)) return s;
+        if (_sprites.TryGet(name, out var s)) return s;
         _log.Error($"The gameplay scene asks for a sprite '{name}' that the art does not have");
         return null;
     }

@@ -93,7 +93,7 @@ internal static class MenuLook
 
     /// <summary>A sprite of the game's art by name, when the art is loaded.</summary>
     public static Sprite? Sprite(GameEngine engine, string name) =>
-        engine.Services.TryGet<GameSprites>() is { } sprites && sprites.All.TryGetValue(name, out var sprite) ? sprite : null;
+        engine.Services.TryGet<GameSprites>() is { } sprites && sprites.TryGet(name, out var sprite) ? sprite : null;
 
     /// <summary>One of the game's sounds, when the sounds are loaded.</summary>
     public static AudioClip? Sound(GameEngine engine, Func<SoundEffects, AudioClip> pick) =>

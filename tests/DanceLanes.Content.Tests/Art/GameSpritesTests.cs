@@ -48,6 +48,36 @@ public class GameSpritesTests
     }
 
     [Fact]
+    public void A_picture_is_painted_when_first_asked_for_and_once_whoever_asks()
+    {
+        var g = new GameSprites();
+        Assert.DoesNotContain(g.Names, g.IsPainted);
+        var asked = new Sprite?[8];
+        Parallel.For(0, asked.Length, i => asked[i] = g.TryGet("panel", out var s) ? s : null);
+        Assert.Single(asked.Distinct());
+        Assert.NotNull(asked[0]);
+        Assert.Equal(new[] { "panel" }, g.Names.Where(g.IsPainted));
+        Assert.False(g.TryGet("no such picture", out _));
+    }
+
+    [Fact]
+    public async Task Painting_ahead_paints_what_is_listed_and_the_dancers_come_with_the_pictures_painted_from_them()
+    {
+        var g = new GameSprites();
+        await g.PaintAhead(new[] { "note_verde", "no such picture", "panel_small" }, workers: 2);
+        Assert.Equal(new[] { "note_verde", "panel_small" }, g.Names.Where(g.IsPainted));
+        Assert.False(g.IsPainted("qor_hips"));
+
+        // a limb stands for both rigs, painted with the logo, the portraits and the advert painted from them
+        await g.PaintAhead(new[] { "qor_hips" }, workers: 1);
+        Assert.Equal(new[] { "note_verde", "panel_small", "logo", "portrait_qor", "portrait_vallox", "advert_full" },
+            g.Names.Where(g.IsPainted));
+        Assert.True(g.IsPainted("vallox_torso"));
+        Assert.True(g.TryGet("qor_head", out var head) && head.Lasting);
+        Assert.Equal(ArtFixture.Sprites.AdvertFull.Pixels, g.AdvertFull.Pixels);
+    }
+
+    [Fact]
     public void Pictures_have_the_sizes_the_scenes_place_them_at()
     {
         var g = ArtFixture.Sprites;

@@ -45,7 +45,8 @@ public sealed class SoundEffectsTests
     [Fact]
     public void Effects_are_the_same_on_every_creation_and_all_different()
     {
-        var again = SoundEffects.Create();
+        // made one by one as they are asked for, they sound as when all are made at once
+        var again = SoundEffects.Deferred();
         var seen = new HashSet<ulong>();
         using var a = Fx.All().GetEnumerator();
         using var b = again.All().GetEnumerator();

@@ -5,9 +5,9 @@ namespace DanceLanes.Content.Art.Dancers;
 
 /// <summary>
 /// A painter for one limb, addressed in the limb's own units: u to the right and v up from its
-/// joint, so limb art reads like the rig's numbers.
+/// joint, so limb art reads like the rig's numbers. Done with once <see cref="ToSprite"/> has made its sprite.
 /// </summary>
-internal sealed class PartCanvas
+internal sealed class PartCanvas : IDisposable
 {
     public const float Ink = 3.5f;
 
@@ -88,7 +88,20 @@ internal sealed class PartCanvas
     public void Bands(in Shape within, float vTop, float vBottom, in Paint paint) =>
         P.FillClipped(Band(vTop, vBottom), within, paint);
 
-    public Sprite ToSprite(string name) => Flatten().ToSprite(name, 1f, Jx / P.Width, 1f - Jy / P.Height);
+    /// <summary>The limb's sprite; the canvas's layers go back at once (mirror it before, if at all).</summary>
+    public Sprite ToSprite(string name)
+    {
+        var sprite = Flatten().ToSprite(name, 1f, Jx / P.Width, 1f - Jy / P.Height);
+        Dispose();
+        return sprite;
+    }
+
+    public void Dispose()
+    {
+        P.Dispose();
+        _ink.Dispose();
+        _flat?.Dispose();
+    }
 
     /// <summary>This picture mirrored left to right (the other side's limb).</summary>
     public PartCanvas Mirrored()

@@ -32,11 +32,11 @@ public static class ShowcaseArt
         var look = Pose.Stand with { Nod = 4, Lean = -3, L = new Arm(40, -100, -25), R = new Arm(150, 30, 20) };
         pose.Apply(new Move("portrait", 1, loop: false).Key(0, look).ToClip(new PoseSolver(rig)), 0);
         pose.Evaluate();
-        var figure = new Painter(PortraitW, PortraitH);
+        using var figure = new Painter(PortraitW, PortraitH);
         float scale = 1.35f;
         float headTop = rig.HipHeight + k.Build.Torso + k.Build.Neck + k.Build.HeadHeight;
         RigRenderer.Draw(figure, pose, new Vector2(cx, 78 + headTop * scale), scale);
-        var shade = figure.Clone();
+        using var shade = figure.Clone();
         shade.Tint(Palette.StageDeep.WithAlpha(0.6f));
         shade.Blur(8);
         p.Composite(shade, 10, 8, 1f, Blend.Atop);
@@ -80,45 +80,46 @@ public static class ShowcaseArt
     public static Sprite AdvertFull(string name, DancerRig left, DancerRig right, Sprite? logo = null)
     {
         const int w = 900, h = 1400;
-        var p = new Painter(w, h);
-        var card = Shape.Box(w * 0.5f, h * 0.5f, w - 20, h - 20, 40);
-        p.Fill(card, Paint.Vertical(10, h - 10, Palette.StageHaze, Palette.StageDark, Palette.StageDeep, 0.5f));
-        for (int i = 0; i < 4; i++)
-        {
-            float x = 150 + i * 200;
-            p.Fill(Shape.Box(x, h * 0.5f, 150, h - 60, 20), Paint.Vertical(30, h - 30, Palette.Lane(i).WithAlpha(0f), Palette.Lane(i).WithAlpha(0.16f)), Blend.Add);
-        }
-        var dice = new ArtKit.Dice(99);
-        for (int i = 0; i < 14; i++)
-        {
-            int lane = i % 4;
-            Gem(p, 150 + lane * 200, dice.Range(480, h - 360), 30, Palette.Lane(lane));
-        }
         logo ??= Logo("advert_logo");
-        p.DrawSprite(logo, Matrix3x2.CreateScale(0.8f) * Matrix3x2.CreateTranslation(w * 0.5f - 400, 40));
-
-        foreach (var (rig, x, look) in new[]
+        return Painter.Banded(name, w, h, p =>
         {
-            (left, w * 0.3f, Pose.Stand with { Lean = 6, L = new Arm(160, 10, 20), R = new Arm(40, -100, -25), FootL = Leg.Plant(30) }),
-            (right, w * 0.7f, Pose.Stand with { Lean = -6, L = new Arm(40, -100, -25), R = new Arm(160, 10, 20), FootR = Leg.Plant(30) }),
-        })
-        {
-            var pose = new RigPose(rig);
-            pose.Apply(new Move("advert", 1, loop: false).Key(0, look).ToClip(new PoseSolver(rig)), 0);
-            pose.Evaluate();
-            p.Fill(Shape.Ellipse(x, h - 262, 120, 22), Palette.StageDeep.WithAlpha(0.7f));
-            RigRenderer.Draw(p, pose, new Vector2(x, h - 262), 0.82f);
-        }
+            var card = Shape.Box(w * 0.5f, h * 0.5f, w - 20, h - 20, 40);
+            p.Fill(card, Paint.Vertical(10, h - 10, Palette.StageHaze, Palette.StageDark, Palette.StageDeep, 0.5f));
+            for (int i = 0; i < 4; i++)
+            {
+                float x = 150 + i * 200;
+                p.Fill(Shape.Box(x, h * 0.5f, 150, h - 60, 20), Paint.Vertical(30, h - 30, Palette.Lane(i).WithAlpha(0f), Palette.Lane(i).WithAlpha(0.16f)), Blend.Add);
+            }
+            var dice = new ArtKit.Dice(99);
+            for (int i = 0; i < 14; i++)
+            {
+                int lane = i % 4;
+                Gem(p, 150 + lane * 200, dice.Range(480, h - 360), 30, Palette.Lane(lane));
+            }
+            p.DrawSprite(logo, Matrix3x2.CreateScale(0.8f) * Matrix3x2.CreateTranslation(w * 0.5f - 400, 40));
 
-        var button = Shape.Box(w * 0.5f, h - 130, 520, 130, 46);
-        p.Halo(button, 26, Palette.NeonMagenta.WithAlpha(0.5f));
-        p.Fill(button.Inflate(4), Palette.Outline);
-        p.Fill(button, Paint.Vertical(h - 195, h - 65, Palette.Lighten(Palette.rosa, 0.3f), Palette.rosa, Palette.Darken(Palette.rosa, 0.3f)));
-        ArtKit.Gloss(p, button, w * 0.5f, h - 192, 460, 56, 0.45f);
-        ArtKit.NeonText(p, "PLAY NOW", w * 0.5f, h - 130, 54, 11, Rgba.White, Palette.Lighten(Palette.NeonGold, 0.3f), Palette.NeonGold, 8);
-        p.Stroke(card, 5, Palette.Outline);
-        p.Stroke(card.Inflate(-3), 3, Palette.NeonCyan);
-        return p.ToSprite(name);
+            foreach (var (rig, x, look) in new[]
+            {
+                (left, w * 0.3f, Pose.Stand with { Lean = 6, L = new Arm(160, 10, 20), R = new Arm(40, -100, -25), FootL = Leg.Plant(30) }),
+                (right, w * 0.7f, Pose.Stand with { Lean = -6, L = new Arm(40, -100, -25), R = new Arm(160, 10, 20), FootR = Leg.Plant(30) }),
+            })
+            {
+                var pose = new RigPose(rig);
+                pose.Apply(new Move("advert", 1, loop: false).Key(0, look).ToClip(new PoseSolver(rig)), 0);
+                pose.Evaluate();
+                p.Fill(Shape.Ellipse(x, h - 262, 120, 22), Palette.StageDeep.WithAlpha(0.7f));
+                RigRenderer.Draw(p, pose, new Vector2(x, h - 262), 0.82f);
+            }
+
+            var button = Shape.Box(w * 0.5f, h - 130, 520, 130, 46);
+            p.Halo(button, 26, Palette.NeonMagenta.WithAlpha(0.5f));
+            p.Fill(button.Inflate(4), Palette.Outline);
+            p.Fill(button, Paint.Vertical(h - 195, h - 65, Palette.Lighten(Palette.rosa, 0.3f), Palette.rosa, Palette.Darken(Palette.rosa, 0.3f)));
+            ArtKit.Gloss(p, button, w * 0.5f, h - 192, 460, 56, 0.45f);
+            ArtKit.NeonText(p, "PLAY NOW", w * 0.5f, h - 130, 54, 11, Rgba.White, Palette.Lighten(Palette.NeonGold, 0.3f), Palette.NeonGold, 8);
+            p.Stroke(card, 5, Palette.Outline);
+            p.Stroke(card.Inflate(-3), 3, Palette.NeonCyan);
+        });
     }
 
     /// <summary>A banner advert: gems in lanes beside "NEW SONGS!".</summary>

@@ -13,75 +13,76 @@ public static class StageArt
     /// <summary>A dark stage: a deep wall with a neon portal and skyline of speakers, a gridded floor, a front edge.</summary>
     public static Sprite Backdrop(string name)
     {
-        var p = new Painter(ScreenW, ScreenH);
-        float w = ScreenW, cx = w * 0.5f;
-        p.FillAll(Paint.Vertical(0, Horizon, Palette.StageDeep, Palette.StageDark, Palette.StageMid, 0.55f));
-
-        var dice = new ArtKit.Dice(7);
-        for (int i = 0; i < 90; i++)
+        return Painter.Banded(name, ScreenW, ScreenH, p =>
         {
-            float x = dice.Range(0, w), y = dice.Range(0, Horizon * 0.6f), r = dice.Range(0.8f, 2.2f);
-            p.Fill(Shape.Circle(x, y, r), Palette.Text.WithAlpha(dice.Range(0.15f, 0.6f)), Blend.Add);
-        }
-        // haze behind the portal
-        p.Fill(Shape.Ellipse(cx, Horizon - 260, 560, 380), Paint.Radial(cx, Horizon - 260, 560,
-            Palette.NeonPurple.WithAlpha(0.35f), Palette.StageHaze.WithAlpha(0.15f), Palette.StageHaze.WithAlpha(0f), 0.5f), Blend.Add);
+            float w = ScreenW, cx = w * 0.5f;
+            p.FillAll(Paint.Vertical(0, Horizon, Palette.StageDeep, Palette.StageDark, Palette.StageMid, 0.55f));
 
-        // speaker stacks at both sides
-        foreach (float side in new[] { -1f, 1f })
-        {
-            float sx = cx + side * 430;
-            for (int row = 0; row < 3; row++) Speaker(p, sx, Horizon - 100 - row * 150, 1f);
-        }
-
-        // the portal: two neon arches
-        DrawArch(p, cx, Horizon, 360, 620, 10, Palette.NeonMagenta);
-        DrawArch(p, cx, Horizon, 300, 540, 6, Palette.NeonCyan);
-
-        // equaliser bars inside the portal
-        for (int i = 0; i < 15; i++)
-        {
-            float bx = cx - 238 + i * 34;
-            float h = 40 + 140 * MathF.Abs(MathF.Sin(i * 1.7f + 0.6f)) * (1f - MathF.Abs(i - 7) / 9f);
-            for (float y = Horizon - 16; y > Horizon - 16 - h; y -= 16)
+            var dice = new ArtKit.Dice(7);
+            for (int i = 0; i < 90; i++)
             {
-                float u = (Horizon - 16 - y) / 180f;
-                var col = Rgba.Lerp(Palette.NeonCyan, Palette.NeonMagenta, u);
-                p.Fill(Shape.Box(bx, y, 24, 11, 3), col.WithAlpha(0.55f), Blend.Add);
+                float x = dice.Range(0, w), y = dice.Range(0, Horizon * 0.6f), r = dice.Range(0.8f, 2.2f);
+                p.Fill(Shape.Circle(x, y, r), Palette.Text.WithAlpha(dice.Range(0.15f, 0.6f)), Blend.Add);
             }
-        }
+            // haze behind the portal
+            p.Fill(Shape.Ellipse(cx, Horizon - 260, 560, 380), Paint.Radial(cx, Horizon - 260, 560,
+                Palette.NeonPurple.WithAlpha(0.35f), Palette.StageHaze.WithAlpha(0.15f), Palette.StageHaze.WithAlpha(0f), 0.5f), Blend.Add);
 
-        // the floor
-        p.Fill(Shape.Box(cx, (Horizon + ScreenH) * 0.5f, w + 4, ScreenH - Horizon),
-            Paint.Vertical(Horizon, StageFront, Palette.FloorEdge, Palette.Floor));
-        var grid = Palette.NeonPurple.WithAlpha(0.45f);
-        for (int i = -12; i <= 12; i++)
-        {
-            float xb = cx + i * 150;
-            p.Fill(Shape.Line(cx + i * 34, Horizon, xb, StageFront, 2.5f), Paint.Vertical(Horizon, StageFront, grid.WithAlpha(0.05f), grid), Blend.Add);
-        }
-        for (int j = 0; j < 9; j++)
-        {
-            float u = j / 8f;
-            float y = Horizon + (StageFront - Horizon) * u * u;
-            p.Fill(Shape.Box(cx, y, w + 4, 2 + u * 2), grid.WithAlpha(0.1f + 0.4f * u), Blend.Add);
-        }
-        p.Fill(Shape.Ellipse(cx, Horizon + 300, 420, 110), Paint.Radial(cx, Horizon + 300, 420, Palette.NeonMagenta.WithAlpha(0.22f), Palette.NeonMagenta.WithAlpha(0f)), Blend.Add);
-        p.Glow(Shape.Box(cx, Horizon, w + 20, 3), 30, Palette.NeonCyan.WithAlpha(0.35f));
-        p.Fill(Shape.Box(cx, Horizon, w + 20, 3), Palette.NeonCyan.WithAlpha(0.9f), Blend.Add);
+            // speaker stacks at both sides
+            foreach (float side in new[] { -1f, 1f })
+            {
+                float sx = cx + side * 430;
+                for (int row = 0; row < 3; row++) Speaker(p, sx, Horizon - 100 - row * 150, 1f);
+            }
 
-        // the front of the stage and the pit where the lanes end
-        p.Fill(Shape.Box(cx, (StageFront + ScreenH) * 0.5f + 20, w + 4, ScreenH - StageFront + 40),
-            Paint.Vertical(StageFront, ScreenH, Palette.StageDark, Palette.StageDeep));
-        p.Glow(Shape.Box(cx, StageFront, w + 20, 4), 36, Palette.NeonMagenta.WithAlpha(0.5f));
-        p.Fill(Shape.Box(cx, StageFront, w + 20, 5), Palette.Lighten(Palette.NeonMagenta, 0.3f), Blend.Add);
-        for (int i = 0; i < 18; i++)
-        {
-            float x = 30 + i * 60;
-            p.Fill(Shape.Circle(x, StageFront + 26, 6), (i & 1) == 0 ? Palette.NeonGold : Palette.NeonCyan, Blend.Add, 0.8f);
-            p.Glow(Shape.Circle(x, StageFront + 26, 4), 14, ((i & 1) == 0 ? Palette.NeonGold : Palette.NeonCyan).WithAlpha(0.4f));
-        }
-        return p.ToSprite(name);
+            // the portal: two neon arches
+            DrawArch(p, cx, Horizon, 360, 620, 10, Palette.NeonMagenta);
+            DrawArch(p, cx, Horizon, 300, 540, 6, Palette.NeonCyan);
+
+            // equaliser bars inside the portal
+            for (int i = 0; i < 15; i++)
+            {
+                float bx = cx - 238 + i * 34;
+                float h = 40 + 140 * MathF.Abs(MathF.Sin(i * 1.7f + 0.6f)) * (1f - MathF.Abs(i - 7) / 9f);
+                for (float y = Horizon - 16; y > Horizon - 16 - h; y -= 16)
+                {
+                    float u = (Horizon - 16 - y) / 180f;
+                    var col = Rgba.Lerp(Palette.NeonCyan, Palette.NeonMagenta, u);
+                    p.Fill(Shape.Box(bx, y, 24, 11, 3), col.WithAlpha(0.55f), Blend.Add);
+                }
+            }
+
+            // the floor
+            p.Fill(Shape.Box(cx, (Horizon + ScreenH) * 0.5f, w + 4, ScreenH - Horizon),
+                Paint.Vertical(Horizon, StageFront, Palette.FloorEdge, Palette.Floor));
+            var grid = Palette.NeonPurple.WithAlpha(0.45f);
+            for (int i = -12; i <= 12; i++)
+            {
+                float xb = cx + i * 150;
+                p.Fill(Shape.Line(cx + i * 34, Horizon, xb, StageFront, 2.5f), Paint.Vertical(Horizon, StageFront, grid.WithAlpha(0.05f), grid), Blend.Add);
+            }
+            for (int j = 0; j < 9; j++)
+            {
+                float u = j / 8f;
+                float y = Horizon + (StageFront - Horizon) * u * u;
+                p.Fill(Shape.Box(cx, y, w + 4, 2 + u * 2), grid.WithAlpha(0.1f + 0.4f * u), Blend.Add);
+            }
+            p.Fill(Shape.Ellipse(cx, Horizon + 300, 420, 110), Paint.Radial(cx, Horizon + 300, 420, Palette.NeonMagenta.WithAlpha(0.22f), Palette.NeonMagenta.WithAlpha(0f)), Blend.Add);
+            p.Glow(Shape.Box(cx, Horizon, w + 20, 3), 30, Palette.NeonCyan.WithAlpha(0.35f));
+            p.Fill(Shape.Box(cx, Horizon, w + 20, 3), Palette.NeonCyan.WithAlpha(0.9f), Blend.Add);
+
+            // the front of the stage and the pit where the lanes end
+            p.Fill(Shape.Box(cx, (StageFront + ScreenH) * 0.5f + 20, w + 4, ScreenH - StageFront + 40),
+                Paint.Vertical(StageFront, ScreenH, Palette.StageDark, Palette.StageDeep));
+            p.Glow(Shape.Box(cx, StageFront, w + 20, 4), 36, Palette.NeonMagenta.WithAlpha(0.5f));
+            p.Fill(Shape.Box(cx, StageFront, w + 20, 5), Palette.Lighten(Palette.NeonMagenta, 0.3f), Blend.Add);
+            for (int i = 0; i < 18; i++)
+            {
+                float x = 30 + i * 60;
+                p.Fill(Shape.Circle(x, StageFront + 26, 6), (i & 1) == 0 ? Palette.NeonGold : Palette.NeonCyan, Blend.Add, 0.8f);
+                p.Glow(Shape.Circle(x, StageFront + 26, 4), 14, ((i & 1) == 0 ? Palette.NeonGold : Palette.NeonCyan).WithAlpha(0.4f));
+            }
+        });
     }
 
     /// <summary>How far a wing reaches beyond the backdrop's edge, in units.</summary>
@@ -108,47 +109,48 @@ public static class StageArt
     {
         const float s = 0.5f;
         int w = (int)(WingWidth * s), h = (int)(ScreenH * s);
-        var p = new Painter(w, h);
-        // x in units from the backdrop's centre (the backdrop's left edge is at -540), scaled to the wing's pixels
-        float X(float x) => (x + 540 + WingWidth) * s;
-        float cx = X(0);
-        p.FillAll(Paint.Vertical(0, Horizon * s, Palette.StageDeep, Palette.StageDark, Palette.StageMid, 0.55f));
-
-        var dice = new ArtKit.Dice(11);
-        for (int i = 0; i < 110; i++)
-            p.Fill(Shape.Circle(dice.Range(0, w), dice.Range(0, Horizon * 0.6f * s), dice.Range(0.5f, 1.2f)),
-                Palette.Text.WithAlpha(dice.Range(0.15f, 0.6f)), Blend.Add);
-
-        foreach (float sx in new[] { -1330f, -900f })
+        var left = Painter.Banded(name, w, h, p =>
         {
-            for (int row = 0; row < 3; row++) Speaker(p, X(sx), (Horizon - 100 - row * 150) * s, s);
-        }
+            // x in units from the backdrop's centre (the backdrop's left edge is at -540), scaled to the wing's pixels
+            float X(float x) => (x + 540 + WingWidth) * s;
+            float cx = X(0);
+            p.FillAll(Paint.Vertical(0, Horizon * s, Palette.StageDeep, Palette.StageDark, Palette.StageMid, 0.55f));
 
-        float horizon = Horizon * s, front = StageFront * s, bottom = h;
-        p.Fill(Shape.Box(w * 0.5f, (horizon + bottom) * 0.5f, w + 4, bottom - horizon), Paint.Vertical(horizon, front, Palette.FloorEdge, Palette.Floor));
-        var grid = Palette.NeonPurple.WithAlpha(0.45f);
-        for (int i = -30; i <= -1; i++)
-            p.Fill(Shape.Line(cx + i * 34 * s, horizon, cx + i * 150 * s, front, 1.25f), Paint.Vertical(horizon, front, grid.WithAlpha(0.05f), grid), Blend.Add);
-        for (int j = 0; j < 9; j++)
-        {
-            float u = j / 8f;
-            float y = horizon + (front - horizon) * u * u;
-            p.Fill(Shape.Box(w * 0.5f, y, w + 4, (2 + u * 2) * s), grid.WithAlpha(0.1f + 0.4f * u), Blend.Add);
-        }
-        p.Glow(Shape.Box(w * 0.5f, horizon, w + 10, 1.5f), 15, Palette.NeonCyan.WithAlpha(0.35f));
-        p.Fill(Shape.Box(w * 0.5f, horizon, w + 10, 1.5f), Palette.NeonCyan.WithAlpha(0.9f), Blend.Add);
+            var dice = new ArtKit.Dice(11);
+            for (int i = 0; i < 110; i++)
+                p.Fill(Shape.Circle(dice.Range(0, w), dice.Range(0, Horizon * 0.6f * s), dice.Range(0.5f, 1.2f)),
+                    Palette.Text.WithAlpha(dice.Range(0.15f, 0.6f)), Blend.Add);
 
-        p.Fill(Shape.Box(w * 0.5f, (front + bottom) * 0.5f + 10, w + 4, bottom - front + 20), Paint.Vertical(front, bottom, Palette.StageDark, Palette.StageDeep));
-        p.Glow(Shape.Box(w * 0.5f, front, w + 10, 2), 18, Palette.NeonMagenta.WithAlpha(0.5f));
-        p.Fill(Shape.Box(w * 0.5f, front, w + 10, 2.5f), Palette.Lighten(Palette.NeonMagenta, 0.3f), Blend.Add);
-        for (float ux = -570; ux > -540 - WingWidth; ux -= 60)
-        {
-            int i = (int)MathF.Round((ux + 570) / -60);
-            var c = (i & 1) == 0 ? Palette.NeonCyan : Palette.NeonGold;
-            p.Fill(Shape.Circle(X(ux), front + 13, 3), c, Blend.Add, 0.8f);
-            p.Glow(Shape.Circle(X(ux), front + 13, 2), 7, c.WithAlpha(0.4f));
-        }
-        var left = p.ToSprite(name, s, 1f, 0.5f);
+            foreach (float sx in new[] { -1330f, -900f })
+            {
+                for (int row = 0; row < 3; row++) Speaker(p, X(sx), (Horizon - 100 - row * 150) * s, s);
+            }
+
+            float horizon = Horizon * s, front = StageFront * s, bottom = h;
+            p.Fill(Shape.Box(w * 0.5f, (horizon + bottom) * 0.5f, w + 4, bottom - horizon), Paint.Vertical(horizon, front, Palette.FloorEdge, Palette.Floor));
+            var grid = Palette.NeonPurple.WithAlpha(0.45f);
+            for (int i = -30; i <= -1; i++)
+                p.Fill(Shape.Line(cx + i * 34 * s, horizon, cx + i * 150 * s, front, 1.25f), Paint.Vertical(horizon, front, grid.WithAlpha(0.05f), grid), Blend.Add);
+            for (int j = 0; j < 9; j++)
+            {
+                float u = j / 8f;
+                float y = horizon + (front - horizon) * u * u;
+                p.Fill(Shape.Box(w * 0.5f, y, w + 4, (2 + u * 2) * s), grid.WithAlpha(0.1f + 0.4f * u), Blend.Add);
+            }
+            p.Glow(Shape.Box(w * 0.5f, horizon, w + 10, 1.5f), 15, Palette.NeonCyan.WithAlpha(0.35f));
+            p.Fill(Shape.Box(w * 0.5f, horizon, w + 10, 1.5f), Palette.NeonCyan.WithAlpha(0.9f), Blend.Add);
+
+            p.Fill(Shape.Box(w * 0.5f, (front + bottom) * 0.5f + 10, w + 4, bottom - front + 20), Paint.Vertical(front, bottom, Palette.StageDark, Palette.StageDeep));
+            p.Glow(Shape.Box(w * 0.5f, front, w + 10, 2), 18, Palette.NeonMagenta.WithAlpha(0.5f));
+            p.Fill(Shape.Box(w * 0.5f, front, w + 10, 2.5f), Palette.Lighten(Palette.NeonMagenta, 0.3f), Blend.Add);
+            for (float ux = -570; ux > -540 - WingWidth; ux -= 60)
+            {
+                int i = (int)MathF.Round((ux + 570) / -60);
+                var c = (i & 1) == 0 ? Palette.NeonCyan : Palette.NeonGold;
+                p.Fill(Shape.Circle(X(ux), front + 13, 3), c, Blend.Add, 0.8f);
+                p.Glow(Shape.Circle(X(ux), front + 13, 2), 7, c.WithAlpha(0.4f));
+            }
+        }, s, 1f, 0.5f);
         return right ? Mirrored(left) : left;
     }
 

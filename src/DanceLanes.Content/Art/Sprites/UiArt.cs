@@ -30,21 +30,22 @@ public static class UiArt
     /// <summary>A dark glass panel with a neon border and corner ticks.</summary>
     public static Sprite Panel(string name, int width, int height, Rgba edge)
     {
-        var p = new Painter(width, height);
-        var box = Shape.Box(width * 0.5f, height * 0.5f, width - 36, height - 36, 30);
-        p.Halo(box, 16, edge.WithAlpha(0.35f));
-        p.Fill(box.Inflate(3), Palette.Outline);
-        p.Fill(box, Paint.Vertical(18, height - 18, Palette.StageMid.WithAlpha(0.94f), Palette.Panel.WithAlpha(0.94f), Palette.StageDeep.WithAlpha(0.96f), 0.4f));
-        p.FillClipped(Shape.Ellipse(width * 0.5f, 18, width * 0.45f, 120), box, Paint.Vertical(18, 140, Palette.NeonPurple.WithAlpha(0.16f), Palette.NeonPurple.WithAlpha(0f)));
-        p.Stroke(box.Inflate(-2), 3f, edge);
-        p.Stroke(box.Inflate(-10), 1.5f, edge.WithAlpha(0.3f));
-        float x0 = 18 + 14, y0 = 18 + 14, x1 = width - 32, y1 = height - 32;
-        foreach (var (x, y, sx, sy) in new[] { (x0, y0, 1f, 1f), (x1, y0, -1f, 1f), (x0, y1, 1f, -1f), (x1, y1, -1f, -1f) })
+        return Painter.Banded(name, width, height, p =>
         {
-            p.Fill(Shape.Line(x, y + sy * 26, x, y, 4), Palette.Lighten(edge, 0.5f), Blend.Add);
-            p.Fill(Shape.Line(x, y, x + sx * 26, y, 4), Palette.Lighten(edge, 0.5f), Blend.Add);
-        }
-        return p.ToSprite(name);
+            var box = Shape.Box(width * 0.5f, height * 0.5f, width - 36, height - 36, 30);
+            p.Halo(box, 16, edge.WithAlpha(0.35f));
+            p.Fill(box.Inflate(3), Palette.Outline);
+            p.Fill(box, Paint.Vertical(18, height - 18, Palette.StageMid.WithAlpha(0.94f), Palette.Panel.WithAlpha(0.94f), Palette.StageDeep.WithAlpha(0.96f), 0.4f));
+            p.FillClipped(Shape.Ellipse(width * 0.5f, 18, width * 0.45f, 120), box, Paint.Vertical(18, 140, Palette.NeonPurple.WithAlpha(0.16f), Palette.NeonPurple.WithAlpha(0f)));
+            p.Stroke(box.Inflate(-2), 3f, edge);
+            p.Stroke(box.Inflate(-10), 1.5f, edge.WithAlpha(0.3f));
+            float x0 = 18 + 14, y0 = 18 + 14, x1 = width - 32, y1 = height - 32;
+            foreach (var (x, y, sx, sy) in new[] { (x0, y0, 1f, 1f), (x1, y0, -1f, 1f), (x0, y1, 1f, -1f), (x1, y1, -1f, -1f) })
+            {
+                p.Fill(Shape.Line(x, y + sy * 26, x, y, 4), Palette.Lighten(edge, 0.5f), Blend.Add);
+                p.Fill(Shape.Line(x, y, x + sx * 26, y, 4), Palette.Lighten(edge, 0.5f), Blend.Add);
+            }
+        });
     }
 
     /// <summary>A small pill badge of a colour.</summary>

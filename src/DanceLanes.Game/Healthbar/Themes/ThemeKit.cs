@@ -77,7 +77,7 @@ internal static class ThemeKit
     /// <summary>A soft dark edge just inside the window, drawn over the bar's rim so it sits in the frame.</summary>
     public static void WindowShade(Painter p, in Shape window, float width, float opacity = 0.55f)
     {
-        var layer = new Painter(p.Width, p.Height);
+        using var layer = new Painter(p.Width, p.Height);
         layer.InnerGlow(window, width, Rgba.Black.WithAlpha(opacity));
         p.Composite(layer);
     }

@@ -66,7 +66,7 @@ public static partial class HealthbarThemes
         var p = new Painter(fw, fh);
         float cx = fw * 0.5f, cy = fh * 0.5f;
         var tube = Capsule(cx, cy, bw + 12, bh + 12);
-        var halo = new Painter(fw, fh);
+        using var halo = new Painter(fw, fh);
         halo.Stroke(tube, 4f, Palette.NeonCyan);
         halo.Blur(3);
         p.Composite(halo, blend: Blend.Add);
@@ -98,7 +98,7 @@ public static partial class HealthbarThemes
         var cyan = Palette.NeonCyan;
         var outer = Chamfered(cx, cy, fw - 6, fh - 6, 12);
         p.Fill(outer, Paint.Vertical(3, fh - 3, Rgba.FromHex(0x1B3148, 0.96f), Rgba.FromHex(0x0E1B2A, 0.96f), Rgba.FromHex(0x070D15, 0.96f)));
-        var halo = new Painter(fw, fh);
+        using var halo = new Painter(fw, fh);
         halo.Stroke(outer, 3f, cyan.WithAlpha(0.8f));
         halo.Blur(2);
         p.Composite(halo, blend: Blend.Add);
@@ -140,14 +140,14 @@ public static partial class HealthbarThemes
         p.Stroke(panel.Offset(2, 0), 1.6f, Palette.NeonCyan.WithAlpha(0.85f), Blend.Add);
         p.Stroke(panel, 1f, Rgba.White.WithAlpha(0.45f));
 
-        var brackets = new Painter(fw, fh);
+        using var brackets = new Painter(fw, fh);
         const float len = 16f, inset = 2f;
         foreach (var (x, y, sx, sy) in new[] { (inset, inset, 1f, 1f), (fw - inset, inset, -1f, 1f), (inset, fh - inset, 1f, -1f), (fw - inset, fh - inset, -1f, -1f) })
         {
             brackets.Fill(Shape.Line(x, y, x + sx * len, y, 2.5f), Palette.NeonCyan);
             brackets.Fill(Shape.Line(x, y, x, y + sy * len * 0.7f, 2.5f), Palette.NeonCyan);
         }
-        var bracketGlow = brackets.Clone();
+        using var bracketGlow = brackets.Clone();
         bracketGlow.Blur(2);
         p.Composite(bracketGlow, blend: Blend.Add);
         p.Composite(brackets, blend: Blend.Add);
