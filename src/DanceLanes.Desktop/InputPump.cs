@@ -6,9 +6,9 @@ namespace DanceLanes.Desktop;
 /// <summary>
 /// Moves raylib's input of one frame into the engine's queue. Keys come from raylib's key queue, so a press
 /// and release inside one frame is still both; releases are found by watching the keys seen pressed.
-/// Mouse buttons press and release the engine's buttons at reference coordinates: from the X server's own record of
-/// the button where there is one (<see cref="RawMouseButtons"/>: a click shorter than a frame is still a click),
-/// else from raylib's once-a-frame state. The mouse's moves, the window gaining and losing the keyboard and the
+/// Mouse buttons press and release the engine's buttons at reference coordinates, from raylib's once-a-frame state;
+/// where the X server's own record of the button can be read (<see cref="RawMouseButtons"/>), a click raylib never
+/// saw (shorter than a frame) is handed on too, a frame after its release. The mouse's moves, the window gaining and losing the keyboard and the
 /// first game pad (<see cref="PadPump"/>) become events too.
 /// F11 and F12 are also reported to the host (fullscreen, screenshot), and Escape (a replay on screen stops).
 /// With no <see cref="Target"/> the input is read and dropped (a replay plays its own).
@@ -25,8 +25,8 @@ public sealed class InputPump : IDisposable
     private int _heldCount;
     private bool _mouseDown;
     private bool _focused = true;
+    private bool _rawDown, _seenByRaylib, _clickWaiting;
     private System.Numerics.Vector2 _lastMouse = new(float.NaN);
-    private Letterbox _box;
 
     public InputPump(InputRouter? input, bool rawMouse = false, IGamepad? pad = null)
     {
@@ -36,7 +36,7 @@ public sealed class InputPump : IDisposable
         _pad = pad ?? new RaylibGamepad();
     }
 
-    /// <summary>Whether clicks come from the X server's record (else raylib's state once a frame).</summary>
+    /// <summary>Whether clicks shorter than a frame are found in the X server's record.</summary>
     public bool RawClicks => _raw != null;
 
     public void Dispose() => _raw?.Dispose();
@@ -106,16 +106,14 @@ public sealed class InputPump : IDisposable
             var to = box.WindowToReference(window);
             Target?.PointerMove(to.X, to.Y);
         }
-        if (_raw != null)
-        {
-            _box = box;
-            _raw.Drain(_rawButton);
-            return;
-        }
+        var at = box.WindowToReference(window);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (!pressed && !released) return;
-        var at = box.WindowToReference(window);
+        if (pressed)
+        {
+            _clickWaiting = false; // raylib has this click after all
+            _seenByRaylib = true;
+        }
         if (pressed && !_mouseDown && box.Contains(window))
         {
             Target?.PointerDown(at.X, at.Y);
@@ -126,22 +124,33 @@ public sealed class InputPump : IDisposable
             Target?.PointerUp(at.X, at.Y);
             _mouseDown = false;
         }
+        if (_raw == null) return;
+        // a click the X server saw and raylib did not (shorter than a frame) goes in a frame after its release, at
+        // the pointer's place once raylib has taken the moves that came before it
+        if (_clickWaiting)
+        {
+            _clickWaiting = false;
+            if (!_mouseDown && box.Contains(window))
+            {
+                Target?.PointerDown(at.X, at.Y);
+                Target?.PointerUp(at.X, at.Y);
+            }
+        }
+        _raw.Drain(_rawButton);
     }
 
-    /// <summary>One press or release from the X server, at the pointer's place now; a press outside the game area is no press.</summary>
+    /// <summary>One press or release from the X server: a release of a press raylib never saw is a click to hand on.</summary>
     private void RawButton(bool press)
     {
-        var window = Raylib.GetMousePosition();
-        var at = _box.WindowToReference(window);
-        if (press && !_mouseDown && _box.Contains(window))
+        if (press)
         {
-            Target?.PointerDown(at.X, at.Y);
-            _mouseDown = true;
+            _rawDown = true;
+            _seenByRaylib = _mouseDown;
+            return;
         }
-        else if (!press && _mouseDown)
-        {
-            Target?.PointerUp(at.X, at.Y);
-            _mouseDown = false;
-        }
+        if (!_rawDown) return;
+        _rawDown = false;
+        if (!_seenByRaylib && !_mouseDown) _clickWaiting = true;
+        _seenByRaylib = false;
     }
 }

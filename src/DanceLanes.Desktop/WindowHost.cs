@@ -103,7 +103,7 @@ public static class WindowHost
     {
         bool replayOnly = shown.Watching;
         using var pump = new InputPump(null, rawMouse: true);
-        log.Info(pump.RawClicks ? "Clicks from the X server's record of the mouse" : "Clicks from the window's state once a frame");
+        log.Info(pump.RawClicks ? "Clicks shorter than a frame: from the X server's record of the mouse" : "Clicks: from the window's state once a frame");
         string? pictures = null;
         var steady = new SteadyAllocations();
         var loading = new LoadingMoments();

@@ -202,17 +202,25 @@ public class PauseWindowTests(XServer x)
         File.WriteAllText(Path.Combine(alsa, "libasound.so.2"), "not a library");
         string data = temp.Folder("data");
         File.WriteAllText(Path.Combine(data, "settings.json"), Song1);
+        string pictures = temp.Folder("pictures");
         using var run = GameProcess.Start(
             ["--window", "540x960", "--ad-fill", "never", "--data-dir", data, "--cache-dir", temp.Folder("cache")],
-            x.Environment(("LD_LIBRARY_PATH", alsa)));
+            x.Environment(("LD_LIBRARY_PATH", alsa), ("XDG_PICTURES_DIR", pictures)));
         run.WaitForLine("Audio device ready");
         run.WaitForLine("Window 540x960");
         string window = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
         x.XDoTool("windowfocus", "--sync", window);
-        // by the menu and the loading screen, which has the song made before it plays
-        x.XDoTool("key", "Return");
+        // by the menu and the loading screen, which has the song made before it plays; F12's line: a frame has run
+        int shots = 0;
+        void KeyThenFrame(string key)
+        {
+            x.XDoTool("key", "--delay", "0", key, "F12");
+            run.WaitForLines(Written + pictures, ++shots);
+        }
+        KeyThenFrame("Return");
         run.WaitForLine("Scene Menu");
-        x.XDoTool("key", "--delay", "100", "Return", "Return"); // on to the songs, and the song
+        KeyThenFrame("Return"); // on to the songs
+        KeyThenFrame("Return"); // and the song
         run.WaitForLine("Scene gameplay", timeoutSeconds: 60);
         x.XDoTool("key", "Escape");
         string held = run.WaitForLine("Audio held: ");
