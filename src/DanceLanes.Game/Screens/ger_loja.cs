@@ -217,12 +217,14 @@ public sealed class ger_loja : Component, IFrameHook
 
     /// <summary>
     /// The song an advert pointed to (its PLAY NOW): selected, as its button selects it, when it is unlocked; else its
-    /// hint shows. An unlocked song 3 to 6 is selected too: the advert stands for the video its button asks for.
+    /// hint shows. Songs 3 to 6 are selected only through a completed video, so they show their hint and wait for
+    /// their button.
     /// </summary>
     public void ShowSong(int song)
     {
         if (song < 1 || song > 9) return;
-        if (song == 1 || LockCopy(song) == 2) Select(song);
+        bool byVideo = song is >= 3 and <= 6;
+        if (song == 1 || (!byVideo && LockCopy(song) == 2)) Select(song);
         else ShowHint(song);
     }
 

@@ -196,15 +196,19 @@ public class KeyboardMenuTests
     }
 
     [Theory]
-    [InlineData(true)]  // selected
-    [InlineData(false)] // its hint
-    public void Play_now_goes_to_the_song_the_interstitial_shows_in_the_menu(bool unlocked)
+    [InlineData(true, false)]  // selected
+    [InlineData(false, false)] // its hint
+    [InlineData(true, true)]   // songs 3 to 6 only through a video: the hint, unlocked or not
+    [InlineData(false, true)]
+    public void Play_now_goes_to_the_song_the_interstitial_shows_in_the_menu(bool unlocked, bool videoSong)
     {
         var e = ScreenKit.NewGame();
         for (int song = 2; song <= 9; song++) e.Settings.writeInt(Keys.Block(song), unlocked ? 2 : 0);
         e.Open(DanceLanesGame.TitleScene);
-        while (e.Ads().AdvertisedSong == 1) // song 1 is never locked: another advert
+        // song 1 is never locked; draw adverts until one shows a song of the kind asked for
+        for (int tries = 0; e.Ads().AdvertisedSong == 1 || (e.Ads().AdvertisedSong is >= 3 and <= 6) != videoSong; tries++)
         {
+            Assert.True(tries < 500, "no advert of the kind asked for");
             e.Ads().Close();
             e.FindComponent<FacebookAds>()!.ShowInterstitial();
             e.Run(1);
@@ -217,7 +221,7 @@ public class KeyboardMenuTests
         var menu = e.FindComponent<ger_loja>()!;
         Assert.Equal(2, menu.modo);
         Assert.Equal("song" + shown, Focused(e));
-        if (unlocked || shown == 1)
+        if (unlocked && !videoSong)
         {
             Assert.Equal(shown, e.Read(Keys.Music));
             Assert.Equal("", e.TextOf("music_name2"));
