@@ -124,7 +124,8 @@ internal sealed class SettingsStorage
         if (handle.IsInvalid)
         {
             handle.Dispose();
-            throw new IOException("can't create " + path + ": " + LinuxFiles.Message(error));
+            string problem = "can't create " + path + ": " + LinuxFiles.Message(error);
+            throw error == LinuxFiles.NoSuchFile ? new DirectoryNotFoundException(problem) : new IOException(problem);
         }
         return handle;
     }
@@ -151,7 +152,11 @@ internal sealed class SettingsStorage
     {
         if (!LinuxFiles.Supported) return;
         using var folder = LinuxFiles.OpenDirectory(Folder, out int error);
-        if (folder.IsInvalid) throw new IOException("can't open the folder to flush it: " + LinuxFiles.Message(error));
+        if (folder.IsInvalid)
+        {
+            string problem = "can't open the folder to flush it: " + LinuxFiles.Message(error);
+            throw error == LinuxFiles.NoSuchFile ? new DirectoryNotFoundException(problem) : new IOException(problem);
+        }
         FlushToDisk(folder, "the folder");
     }
 

@@ -9,12 +9,20 @@ namespace DanceLanes.Engine.Settings;
 /// latest values winning. Before each save it checks that the folder's lock is still its own (taking it again when
 /// the lock file was deleted or the folder replaced) and whether someone else changed the file since this store
 /// last read or wrote it; if so, the new file keeps the other's values and this store's own changes since its last
-/// save, so two copies of the game never save over each other's progress. Its log lines wait for the frame thread.
+/// save, so two copies of the game never save over each other's progress. A save that finds its folder or file
+/// gone midway is made again at once, the folder made again; at exit a file deleted since the last save is written
+/// again. Its log lines wait for the frame thread.
 /// </summary>
 internal sealed class SettingsWriter : IDisposable
 {
     /// <summary>How long a save waits for another copy's save in the same folder.</summary>
     private static readonly TimeSpan OtherSaveWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// How many times in a row a save that lost its folder (or its file) midway is made again at once, the folder
+    /// made again each time: a folder deleted file by file while the game saves can vanish at more than one step.
+    /// </summary>
+    private const int VanishedRetries = 3;
 
     private readonly object _gate = new();
     private readonly SettingsStorage _storage;
@@ -41,7 +49,7 @@ internal sealed class SettingsWriter : IDisposable
     private volatile bool _otherCopy;
     private int _writeCount;
     private string? _problem;
-    private bool _warned, _everHeld, _sharing, _mergeReported, _goneReported, _damagedMainPending, _lockRetaken, _again;
+    private bool _warned, _everHeld, _sharing, _mergeReported, _goneReported, _damagedMainPending, _lockRetaken, _exitChecked;
     private Thread? _thread;
 
     public SettingsWriter(SettingsStorage storage, FolderLock folderLock, Dictionary<string, int> ints,
@@ -190,7 +198,14 @@ internal sealed class SettingsWriter : IDisposable
             lock (_gate)
             {
                 while (_done == _requested && !_stopping) Monitor.Wait(_gate);
-                if (_done == _requested) return;
+                if (_done == _requested)
+                {
+                    // at exit, a file deleted since the last save is written again: the progress outlives the run
+                    if (_exitChecked || _otherCopy || _lastBytes == null || GuardedFile.Exists(_storage.MainPath)) return;
+                    _exitChecked = true;
+                    _requested++;
+                    AllUnsaved();
+                }
                 number = _requested;
                 foreach (var pair in _handInts)
                 {
@@ -233,7 +248,36 @@ internal sealed class SettingsWriter : IDisposable
         }
     }
 
+    /// <summary>One save; when the folder or the file went away in the middle of it, the save is made again at once.</summary>
     private bool SaveOnce()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return SaveToFolder();
+            }
+            catch (Exception e) when (Vanished(e))
+            {
+                lock (_gate) AllUnsaved();
+                if (attempt == VanishedRetries) throw;
+                // the next attempt takes the lock again, which makes the folder again
+            }
+        }
+    }
+
+    /// <summary>Nothing of this game is on disk any more: every value waits for the next save. Under <see cref="_gate"/>.</summary>
+    private void AllUnsaved()
+    {
+        _changedInts.UnionWith(_imageInts.Keys);
+        _changedFloats.UnionWith(_imageFloats.Keys);
+    }
+
+    private bool Vanished(Exception e) =>
+        e is FileNotFoundException or DirectoryNotFoundException
+        || (e is IOException or UnauthorizedAccessException && !Directory.Exists(_storage.Folder));
+
+    private bool SaveToFolder()
     {
         if (!EnsureLock()) return false;
         using (FolderLock.HoldSaves(_storage.Folder, OtherSaveWait))
@@ -247,15 +291,7 @@ internal sealed class SettingsWriter : IDisposable
             {
                 _storage.WriteAtomically(data.Span);
             }
-            catch (Exception e) when (!_again && (e is FileNotFoundException or DirectoryNotFoundException
-                || (e is IOException or UnauthorizedAccessException && !Directory.Exists(_storage.Folder))))
-            {
-                // the folder (or the file) went away in the middle of the save: save once more, at once
-                _again = true;
-                try { return SaveOnce(); }
-                finally { _again = false; }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && !Vanished(e))
             {
                 Unwritable(e.Message);
                 return false;
@@ -303,6 +339,8 @@ internal sealed class SettingsWriter : IDisposable
                 }
                 return true;
             default:
+                // a folder deleted while it was being made again: the save is made again
+                if (!Directory.Exists(_storage.Folder)) throw new DirectoryNotFoundException(problem);
                 Unwritable(problem);
                 return false;
         }
@@ -320,17 +358,13 @@ internal sealed class SettingsWriter : IDisposable
         _lockRetaken = false;
         if (read.Status == GuardedReadStatus.Missing && _lastBytes != null)
         {
-            if (!_goneReported)
-            {
-                _goneReported = true;
-                Queue(LogLevel.Warning, "Settings file " + _storage.MainPath
-                    + " was gone (deleted, or its folder deleted or replaced) while the game ran; writing it again.");
-            }
+            lock (_gate) AllUnsaved();
+            Gone("Settings file " + _storage.MainPath
+                + " was gone (deleted, or its folder deleted or replaced) while the game ran; writing it again.");
             return true;
         }
         if (retaken)
-            Queue(LogLevel.Warning, "The settings lock in " + _storage.Folder
-                + " was deleted or its folder replaced while the game ran; took it again.");
+            Gone("The settings lock in " + _storage.Folder + " was deleted or its folder replaced while the game ran; took it again.");
         if (read.Status == GuardedReadStatus.Missing) return true;
         if (read.IsRead && _lastBytes != null && read.Data.AsSpan().SequenceEqual(_lastBytes)) return true;
 
@@ -372,6 +406,17 @@ internal sealed class SettingsWriter : IDisposable
         _mergeReported = true;
         Queue(LogLevel.Warning, "Settings file " + _storage.MainPath
             + " was changed by someone else since this game last saved it; kept those values beside this game's own changes.");
+    }
+
+    /// <summary>
+    /// Files of the folder deleted from outside are said once a run: a folder deleted file by file can show its
+    /// lock gone at one save and the settings file gone at the next.
+    /// </summary>
+    private void Gone(string text)
+    {
+        if (_goneReported) return;
+        _goneReported = true;
+        Queue(LogLevel.Warning, text);
     }
 
     private void Unwritable(string? problem)

@@ -112,6 +112,109 @@ public class SharedFolderTests
         Assert.Equal(320, reopened.readInt("high_ama1"));
     }
 
+    /// <summary>The steps of a save before which the folder is deleted; a second one is in the save made again.</summary>
+    [Theory]
+    [InlineData("CreateTemp")]
+    [InlineData("WriteTemp")]
+    [InlineData("Replace")]
+    [InlineData("FlushFolder")]                                // the new file went with the folder
+    [InlineData("WriteTemp Replace")]
+    [InlineData("FlushFolder CreateTemp FlushFolder")]
+    public void A_data_folder_deleted_in_the_middle_of_a_save_is_made_again_by_that_save_with_one_warning(string steps)
+    {
+        var deletions = Array.ConvertAll(steps.Split(' '), Enum.Parse<SaveStep>);
+        using var temp = new TempFolder();
+        var log = new Log();
+        var store = SettingsKit.Open(temp.Data, log);
+        store.writeInt("block2", 2);
+        store.Flush();
+
+        int done = 0;
+        store.StepHook = step =>
+        {
+            if (done < deletions.Length && deletions[done] == step && Directory.Exists(temp.Data))
+            {
+                done++;
+                Directory.Delete(temp.Data, recursive: true);
+            }
+        };
+        store.writeInt("high_ama1", 300);
+        store.Flush();
+        store.StepHook = null;
+
+        Assert.Equal(deletions.Length, done);
+        Assert.False(store.IsDirty);                            // that very save reached the file
+        Assert.Contains("\"high_ama1\": 300", File.ReadAllText(temp.Main));
+        store.Dispose();
+        Assert.False(store.LostAtExit);
+        var line = Assert.Single(log.Recent);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("while the game ran", line.Text);
+        using var reopened = SettingsKit.Open(temp.Data);
+        Assert.Equal(2, reopened.readInt("block2"));
+        Assert.Equal(300, reopened.readInt("high_ama1"));
+    }
+
+    [Fact]
+    public void A_data_folder_deleted_after_the_last_save_is_written_again_at_exit()
+    {
+        using var temp = new TempFolder();
+        var log = new Log();
+        var store = SettingsKit.Open(temp.Data, log);
+        store.writeInt("block2", 2);
+        store.Flush();
+        Directory.Delete(temp.Data, recursive: true);
+        store.Dispose();
+
+        Assert.False(store.LostAtExit);
+        Assert.Contains("was gone", Assert.Single(log.Recent).Text);
+        using var reopened = SettingsKit.Open(temp.Data);
+        Assert.Equal(2, reopened.readInt("block2"));
+    }
+
+    [Fact]
+    public void A_data_folder_deleted_that_cannot_be_made_again_names_at_exit_what_was_not_saved()
+    {
+        using var temp = new TempFolder();
+        var log = new Log();
+        var store = SettingsKit.Open(temp.Data, log);
+        store.writeInt("block2", 2);
+        store.Flush();
+        Directory.Delete(temp.Data, recursive: true);
+        File.WriteAllText(temp.Data, "");                     // a file where the folder was
+        store.Dispose();
+
+        Assert.True(store.LostAtExit);
+        var error = Assert.Single(log.Recent, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("Settings not saved: 1 changed values (block2) could not be written to " + temp.Main, error.Text);
+        Assert.Equal(2, log.Recent.Count);                    // and the warning when the save failed
+    }
+
+    /// <summary>rm -r takes the files one by one: the lock can be gone at one save and the whole folder at the next.</summary>
+    [Fact]
+    public void A_data_folder_deleted_file_by_file_across_two_saves_costs_one_warning()
+    {
+        using var temp = new TempFolder();
+        var log = new Log();
+        var store = SettingsKit.Open(temp.Data, log);
+        store.writeInt("block2", 2);
+        store.Flush();
+
+        File.Delete(Path.Combine(temp.Data, FolderLock.FileName));
+        store.writeInt("high_ama1", 300);
+        store.Flush();
+        Directory.Delete(temp.Data, recursive: true);
+        store.writeInt("high_ama1", 320);
+        store.Dispose();
+
+        Assert.False(store.LostAtExit);
+        var line = Assert.Single(log.Recent);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        using var reopened = SettingsKit.Open(temp.Data);
+        Assert.Equal(2, reopened.readInt("block2"));
+        Assert.Equal(320, reopened.readInt("high_ama1"));
+    }
+
     [Fact]
     public void A_damaged_backup_is_kept_aside_so_no_later_save_replaces_it()
     {
