@@ -164,6 +164,36 @@ public class SaveAttackTests
         Assert.DoesNotContain("   at ", stderr);
     }
 
+    /// <summary>
+    /// The folder is moved out of the way and then deleted, so it vanishes at one instant, whatever step of a save
+    /// the game is at; a folder deleted file by file is the engine's own tests' case.
+    /// </summary>
+    [Fact]
+    public void A_data_folder_deleted_in_play_is_made_again_and_keeps_the_progress_with_one_warning()
+    {
+        using var folder = new SaveFolder();
+        folder.Seed(new Dictionary<string, int> { ["music"] = 1, ["dificuldade"] = 1, ["persona"] = 1, ["block3"] = 2 });
+        using var game = GameProcess.Start(SongRun(folder.Path));
+        game.WaitForLine("pop_ama1=1000 ", 40);
+        string gone = folder.Path + ".deleted";
+        Directory.Move(folder.Path, gone);
+        Directory.Delete(gone, recursive: true);
+        WaitForNewProgress(game);
+        game.WaitForLine("while the game ran", 40);             // said at the save after the deletion, in play
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(30));
+
+        var line = Assert.Single(Problems(game.Stderr));
+        Assert.Equal("WARN", line.Level);
+        Assert.Contains("while the game ran", line.Text);
+        var (saved, lines) = folder.Load();
+        Assert.Empty(lines);
+        Assert.Equal(2, saved["block3"]);                     // what was in the deleted file is back
+        string last = LastProgress(game);                     // and everything the game had at its exit
+        Assert.Equal(ProgressValue(last, "high_ama1"), saved["high_ama1"]);
+        Assert.Equal(ProgressValue(last, "pop_ama1"), saved["pop_ama1"]);
+    }
+
     [MountFact]
     public void A_folder_read_only_until_the_exit_names_what_was_not_saved_and_exits_3()
     {
