@@ -37,7 +37,7 @@ public static class Cli
         public readonly Option<double> FrameTime = new("--frame-time") { Description = "Seconds per frame in headless runs", DefaultValueFactory = _ => 1.0 / 60.0, HelpName = "SECONDS" };
         public readonly Option<bool> Pace = new("--pace") { Description = "Headless frames keep real time (one frame per frame time)" };
         public readonly Option<string> Opening = new("--opening") { Description = "Open on this scene: " + string.Join(", ", HostOptions.OpeningScenes) + " (default title)", HelpName = "SCENE" };
-        public readonly Option<bool> LogProgress = new("--log-progress") { Description = "Headless runs log the chosen song's best score, popularity and unlocks as they change", Hidden = true };
+        public readonly Option<bool> LogProgress = new("--log-progress") { Description = "Log the chosen song's best score, popularity and unlocks as they change (headless and in the window)", Hidden = true };
         public readonly Option<bool> Sample = new("--sample") { Description = "Open the built-in sample scene" };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays the lanes" };
         public readonly Option<bool> Debug = new("--debug") { Description = "Honour the game's debugging pauses (F5 resumes)" };

@@ -56,6 +56,7 @@ public static class WindowHost
         GameEngine? engine = null;
         GameWindow? window = null;
         ShownRun? shown = null;
+        ProgressLog? progress = null;
         int code = 0;
         try
         {
@@ -72,12 +73,13 @@ public static class WindowHost
                 engine = GameSetup.Prepare(options, log, audio, art.WithSongs(songs));
                 FollowVolumes(engine, options, audio);
                 shown = new ShownRun(engine, null, audio, log);
+                if (options.LogProgress) progress = new ProgressLog(log);
             }
             window = GameWindow.Open(options, sizeGiven, log, PlayerOptions.For(engine ?? shown.Current));
             if (window == null) return 1;
             if (engine != null) GameSetup.OpenFirstScene(engine, options, log);
             if (options.Game.Debug) HonourPauses(log);
-            code = Loop(options, window, shown, audio, songs, new SceneDrawer(textures, fonts), quit, log);
+            code = Loop(options, window, shown, audio, songs, new SceneDrawer(textures, fonts), progress, quit, log);
             if (engine != null) window.Remember(); // a replay's window is not the player's to keep
         }
         catch (Exception e)
@@ -99,7 +101,7 @@ public static class WindowHost
     }
 
     private static int Loop(HostOptions options, GameWindow window, ShownRun shown, RaylibAudioOutput audio,
-        SongBank? songs, SceneDrawer drawer, QuitSignal quit, Log log)
+        SongBank? songs, SceneDrawer drawer, ProgressLog? progress, QuitSignal quit, Log log)
     {
         bool replayOnly = shown.Watching;
         using var pump = new InputPump(null, rawMouse: true);
@@ -140,6 +142,7 @@ public static class WindowHost
             bool watched = shown.Watching;
             shown.Frame(dt);
             if (shown.Watching != watched) steady.SceneLoaded(frames); // another engine on screen
+            if (!shown.Watching) progress?.Check(shown.Current.Settings);
             audio.Update();
             frames++;
 
