@@ -7,15 +7,15 @@ using Xunit.Abstractions;
 namespace DanceLanes.Reliability.Tests;
 
 /// <summary>
-/// kill -9 of the real game while a song writes progress, thirty times: ten folders, three kills each, every run
-/// starting from what the run before left, each run on a song and difficulty of its own (thirty in all), so every
-/// run writes fresh progress. The game runs headless at real-time pace and logs its progress keys as they change;
-/// the save must load cleanly after every kill, keep everything the earlier runs saved, and hold what was logged a
-/// second before the kill.
+/// kill -9 of the real game while a song writes progress: folders of three kills each, every run starting from what
+/// the run before left, each run of a folder on a song and difficulty of its own, so every run writes fresh
+/// progress. The game runs headless at real-time pace (thirty kills), or in a window on a test's own X server
+/// (twelve), and logs its progress keys as they change; the save must load cleanly after every kill, keep
+/// everything the earlier runs saved, and hold what was logged a second before the kill.
 /// </summary>
 public partial class KillTests
 {
-    private const int Folders = 10, KillsPerFolder = 3;
+    private const int KillsPerFolder = 3;
 
     /// <summary>
     /// The store writes at most once a second, in the first frame a second after its last write; a change made
@@ -43,28 +43,32 @@ public partial class KillTests
     private sealed record Kill(int Folder, int Number, double SecondsIntoSong, bool MidWrite, double UnsavedAge);
 
     [Fact]
-    public void Every_kill_leaves_a_save_that_loads_and_holds_what_was_written_a_second_before()
+    public void Every_kill_leaves_a_save_that_loads_and_holds_what_was_written_a_second_before() =>
+        KillAll(_output, folders: 10, window: false, seed: 77);
+
+    /// <summary>Kills <paramref name="folders"/> times three runs, headless or each folder's in a window on an X server of its own.</summary>
+    internal static void KillAll(ITestOutputHelper output, int folders, bool window, int seed)
     {
         var kills = new List<Kill>();
         var failures = new List<string>();
         var songs = new List<(int Song, int Level)>();
         for (int song = 1; song <= 10; song++)
             for (int level = 1; level <= 3; level++) songs.Add((song, level));
-        var shuffle = new Random(77);
+        var shuffle = new Random(seed);
         for (int i = songs.Count - 1; i > 0; i--)
         {
             int j = shuffle.Next(i + 1);
             (songs[i], songs[j]) = (songs[j], songs[i]);
         }
         var threads = new List<Thread>();
-        for (int f = 0; f < Folders; f++)
+        for (int f = 0; f < folders; f++)
         {
             int folder = f;
             var thread = new Thread(() =>
             {
                 try
                 {
-                    var mine = Chain(folder, songs.GetRange(folder * KillsPerFolder, KillsPerFolder));
+                    var mine = Chain(folder, songs.GetRange(folder * KillsPerFolder, KillsPerFolder), window);
                     lock (kills) kills.AddRange(mine);
                 }
                 catch (Exception e)
@@ -77,15 +81,17 @@ public partial class KillTests
         }
         foreach (var t in threads) Assert.True(t.Join(TimeSpan.FromMinutes(3)), "a folder's runs did not end");
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
-        Assert.Equal(Folders * KillsPerFolder, kills.Count);
+        Assert.Equal(folders * KillsPerFolder, kills.Count);
         foreach (var k in kills)
-            _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"folder {k.Folder} kill {k.Number}: {k.SecondsIntoSong:0.00} s after the first step, mid-write {k.MidWrite}, oldest unsaved change {k.UnsavedAge:0.000} s"));
     }
 
-    private static List<Kill> Chain(int index, List<(int Song, int Level)> songs)
+    private static List<Kill> Chain(int index, List<(int Song, int Level)> songs, bool inWindow)
     {
         var rng = new Random(1000 + index);
+        // a window alone on its server: no other window ever takes its keyboard, which would pause the song
+        using var window = inWindow ? new XServer() : null;
         using var folder = new SaveFolder();
         var progressBefore = new Dictionary<string, int>(Before);
         var kills = new List<Kill>();
@@ -104,14 +110,22 @@ public partial class KillTests
                 store.writeInt("persona", 1 + n % 2);
             }
 
-            using var game = GameProcess.Start(new[]
-            {
-                "--headless", "--pace", "--autoplay", "--opening", "gameplay", "--log-progress",
-                "--frame-time", "0.0166667", "--seed", (index * 100 + n).ToString(CultureInfo.InvariantCulture),
-                "--data-dir", folder.Path,
-            });
+            string seed = (index * 100 + n).ToString(CultureInfo.InvariantCulture);
+            using var game = window == null
+                ? GameProcess.Start(new[]
+                {
+                    "--headless", "--pace", "--autoplay", "--opening", "gameplay", "--log-progress",
+                    "--frame-time", "0.0166667", "--seed", seed, "--data-dir", folder.Path,
+                })
+                // from the loading screen: a window that has not got the keyboard yet when it first shows would
+                // pause a song that began at once
+                : GameProcess.Start(new[]
+                {
+                    "--window", "360x640", "--mute", "--autoplay", "--opening", "load1", "--log-progress",
+                    "--seed", seed, "--data-dir", folder.Path,
+                }, window.Environment());
             // the first choreography step writes the popularity
-            string first = game.WaitForLine(popKey + "=1000 ", 40);
+            string first = game.WaitForLine(popKey + "=1000 ", 60);
             double wait = 1.2 + rng.NextDouble() * 7;
             Thread.Sleep(TimeSpan.FromSeconds(wait));
             var killed = game.Kill();
@@ -126,7 +140,7 @@ public partial class KillTests
             Assert.True(last >= 0, $"kill {n}: nothing was logged a second before the kill; the log:\n{game.Stderr}");
             var due = progress[last].Values;
 
-            bool midWrite = File.Exists(folder.MainFile + ".tmp");
+            bool midWrite = Directory.GetFiles(folder.Path, SaveFolder.FileName + ".*.tmp").Length > 0;
             var (saved, loadLines) = folder.Load();
             Assert.True(loadLines.Count == 0, $"kill {n}: the save did not load cleanly: " + string.Join(" | ", loadLines));
 

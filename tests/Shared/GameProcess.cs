@@ -30,6 +30,9 @@ public sealed class GameProcess : IDisposable
         _temp = temp;
     }
 
+    /// <summary>The game's process id.</summary>
+    public int Id => _process.Id;
+
     /// <summary>The process's own temp folder (its TMPDIR).</summary>
     public string TempPath => _temp.Path;
 
@@ -169,7 +172,6 @@ public sealed class GameProcess : IDisposable
         return null;
     }
 
-    /// <summary>Asks the process to end, as Ctrl+C's sibling SIGTERM does.</summary>
     /// <summary>SIGSTOP: the process stands still, as a busy or swapped-out program does, until <see cref="Resume"/>.</summary>
     public void Pause()
     {
@@ -182,6 +184,7 @@ public sealed class GameProcess : IDisposable
         if (!_process.HasExited) _ = SendSignal(_process.Id, 18);
     }
 
+    /// <summary>Asks the process to end, as Ctrl+C's sibling SIGTERM does.</summary>
     public void Terminate()
     {
         if (!_process.HasExited) _ = SendSignal(_process.Id, 15);
