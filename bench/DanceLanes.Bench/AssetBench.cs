@@ -126,6 +126,7 @@ public static class AssetBench
         }
         Scratch.Delete(folder);
         report.Add(new Row(Part, "store save, the frame thread's share (once a second in play)", "ms", Shape.Runs, Stats.Of(shares),
-            Goal: "<= 0.1", Met: Stats.Of(shares).Median <= 0.1, Note: "id store.frame_thread_save_ms; the hand-over of the changed values, the file work is the writer's"));
+            Goal: "<= 0.1", Met: Stats.Of(shares).Median <= 0.1, Note: "the hand-over of the changed values; the file work is the writer's")
+            { Id = "store.frame_thread_save_ms" });
     }
 }
