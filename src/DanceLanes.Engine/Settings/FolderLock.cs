@@ -115,21 +115,32 @@ internal sealed class FolderLock : IDisposable
     /// <summary>
     /// Keeps other copies' saves out of the folder for the length of one save (a flock on the folder itself, which a
     /// deleted lock file or a replaced folder does not lose), so two copies that both save never interleave their
-    /// check of the file and their rename. Waits for another copy's save at most <paramref name="wait"/>; dispose
-    /// the result to let others in. Null where there is nothing to lock.
+    /// check of the file and their rename. Waits for another copy's save at most <paramref name="wait"/>; false when
+    /// it has not finished by then: a save made anyway could rename over the file the other has just written, unseen
+    /// (a copy stopped in the middle of its save, say). Dispose <paramref name="held"/> to let others in; it is null
+    /// where there is nothing to lock.
     /// </summary>
-    public static IDisposable? HoldSaves(string folder, TimeSpan wait)
+    public static bool TryHoldSaves(string folder, TimeSpan wait, out IDisposable? held)
     {
-        if (!LinuxFiles.Supported) return null;
+        held = null;
+        if (!LinuxFiles.Supported) return true;
         var handle = LinuxFiles.OpenDirectory(folder, out _);
         if (handle.IsInvalid)
         {
             handle.Dispose();
-            return null;
+            return true;
         }
         long until = Environment.TickCount64 + (long)wait.TotalMilliseconds;
-        while (LinuxFiles.TryLock(handle) == LinuxFiles.WouldBlock && Environment.TickCount64 < until) Thread.Sleep(5);
-        return handle;
+        int error;
+        while ((error = LinuxFiles.TryLock(handle)) == LinuxFiles.WouldBlock && Environment.TickCount64 < until) Thread.Sleep(5);
+        if (error == LinuxFiles.WouldBlock)
+        {
+            handle.Dispose();
+            return false;
+        }
+        // any other failure means the file system has no locks to give: go on without one
+        held = handle;
+        return true;
     }
 
     // EWOULDBLOCK from flock (Linux 11, macOS 35); ERROR_SHARING_VIOLATION / ERROR_LOCK_VIOLATION on Windows.

@@ -280,7 +280,12 @@ internal sealed class SettingsWriter : IDisposable
     private bool SaveToFolder()
     {
         if (!EnsureLock()) return false;
-        using (FolderLock.HoldSaves(_storage.Folder, OtherSaveWait))
+        if (!FolderLock.TryHoldSaves(_storage.Folder, OtherSaveWait, out var held))
+        {
+            Unwritable("another copy of the game is saving in the folder and has not finished");
+            return false;
+        }
+        using (held)
         {
             if (!TakeInTheFile()) return false;
             var data = _file.Serialize(_imageInts, _imageFloats);

@@ -65,6 +65,35 @@ public class SharedFolderTests
         if (loss == "folder replaced") Directory.Delete(temp.Data + ".old", recursive: true);
     }
 
+    /// <summary>Another copy stopped in the middle of its save holds the folder's save lock: waited out, never saved over.</summary>
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void A_save_never_goes_on_while_another_copys_save_is_unfinished()
+    {
+        using var temp = new TempFolder();
+        var log = new Log();
+        var store = SettingsKit.Open(temp.Data, log);
+        store.writeInt("block2", 2);
+        store.Flush();
+        byte[] before = File.ReadAllBytes(temp.Main);
+
+        Assert.True(FolderLock.TryHoldSaves(temp.Data, TimeSpan.Zero, out var other));
+        Assert.NotNull(other);
+        store.writeInt("high_ama1", 300);
+        store.Flush();                                        // waits for the other's save, which does not end
+        Assert.Equal(before, File.ReadAllBytes(temp.Main));
+        Assert.True(store.IsDirty);
+        var line = Assert.Single(log.Recent);
+        Assert.Contains("another copy of the game is saving in the folder", line.Text);
+
+        other!.Dispose();                                     // the other copy's save ends
+        store.TickAndWait(10);
+        Assert.False(store.IsDirty);
+        store.Dispose();
+        using var reopened = SettingsKit.Open(temp.Data);
+        Assert.Equal(300, reopened.readInt("high_ama1"));
+    }
+
     [Fact]
     public void A_file_rewritten_by_another_program_keeps_its_values_and_ours()
     {
