@@ -234,8 +234,9 @@ public class SaveAttackTests
         using var a = GameProcess.Start(SongRun(folder.Path), env);
         a.WaitForLine("pop_ama1=1000 ", 40);
 
-        // A stands still meanwhile (busy, swapped out), so B finds the folder free, as it would if it came first
-        a.Pause();
+        // A stands still meanwhile (busy, swapped out), so B finds the folder free, as it would if it came first; not
+        // in the middle of a save, though: then nobody may save in the folder until A goes on
+        SaveFolder.PauseOutsideASave(a, folder.Path);
         if (trouble == "lock deleted") File.Delete(Path.Combine(folder.Path, "settings.lock"));
         if (trouble == "folder replaced")
         {
@@ -256,6 +257,12 @@ public class SaveAttackTests
         a.Resume();
         string lastA = WaitForNewProgress(a);
         string lastB = WaitForNewProgress(b);
+        if (shared)
+        {
+            // each has saved beside the other at least once (not only at the exits, whose order is anyone's)
+            a.WaitForLine("Another copy of the game took the data folder", 40);
+            b.WaitForLine("was changed by someone else", 40);
+        }
         a.Terminate();
         b.Terminate();
         Assert.Equal(0, a.WaitForExit(30));

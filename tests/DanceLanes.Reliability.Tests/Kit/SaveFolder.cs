@@ -97,6 +97,36 @@ public sealed class SaveFolder : IDisposable
         Mounts.Run("mount", args);
     }
 
+    /// <summary>
+    /// Stops the game (SIGSTOP) at a moment when it is not saving in <paramref name="folder"/>: its saves hold a flock
+    /// on the folder itself, so while one can be taken here the game is between saves.
+    /// </summary>
+    public static void PauseOutsideASave(GameProcess game, string folder)
+    {
+        while (true)
+        {
+            game.Pause();
+            int fd = Open(folder, 0);
+            if (fd < 0) throw new IOException("can't open " + folder);
+            bool free = Flock(fd, LockExclusive | LockNonBlocking) == 0;
+            _ = Close(fd);                                    // closing lets the lock go again
+            if (free) return;
+            game.Resume();
+            Thread.Sleep(10);
+        }
+    }
+
+    private const int LockExclusive = 2, LockNonBlocking = 4;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open")]
+    private static extern int Open(string path, int flags);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "flock")]
+    private static extern int Flock(int fd, int operation);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
+
     /// <summary>Releases any mount left on the folder, then removes it.</summary>
     public void Dispose()
     {
