@@ -2,8 +2,8 @@ using DanceLanes.Engine.Audio;
 
 namespace DanceLanes.Content.Audio;
 
-/// <summary>Title, tempo and key of a song.</summary>
-public readonly record struct SongInfo(string Title, int Bpm, string Key, string Genre);
+/// <summary>Title, tempo, key and genre of a song, and how long its audio lasts.</summary>
+public readonly record struct SongInfo(string Title, int Bpm, string Key, string Genre, double Seconds);
 
 /// <summary>The ten songs of the game, synthesised on demand.</summary>
 public static class SongLibrary
@@ -34,7 +34,21 @@ public static class SongLibrary
     public static SongInfo Info(int song)
     {
         var s = Songs.Get(song);
-        return new SongInfo(s.Title, s.Bpm, s.Key, s.Genre);
+        var seconds = SongWriter.FramesOf(SongWriter.Arrange(s.Bpm), s.Bpm, SampleRate) / (double)SampleRate;
+        return new SongInfo(s.Title, s.Bpm, s.Key, s.Genre, seconds);
+    }
+
+    /// <summary>Where the beats of song 1..10 fall in its rendered audio (from the data that places its notes).</summary>
+    public static BeatGrid Grid(int song) => new SongWriter(Songs.Get(song), SampleRate).Grid;
+
+    /// <summary>Seconds into song 1..10 where its first chorus begins (on a bar line).</summary>
+    public static double ChorusSeconds(int song)
+    {
+        var style = Songs.Get(song);
+        var grid = Grid(song);
+        foreach (var block in SongWriter.Arrange(style.Bpm))
+            if (block.Kind == Sec.Chorus) return grid.TimeOf(block.Bar * grid.BeatsPerBar);
+        return grid.FirstBeatSeconds;
     }
 
     /// <summary>Resource path of the song's template.</summary>

@@ -15,6 +15,9 @@ internal sealed class SongWriter
     public const float MinSeconds = 156f;
     public const float TailSeconds = 2.5f;
 
+    /// <summary>Pattern steps: sixteenths, four to a beat, sixteen to a bar.</summary>
+    public const int StepsPerBeat = 4, StepsPerBar = 16;
+
     private readonly Style _s;
     private readonly int _rate;
     private readonly double _stepFrames;
@@ -30,7 +33,7 @@ internal sealed class SongWriter
     {
         _s = style;
         _rate = rate;
-        _stepFrames = rate * 60.0 / style.Bpm / 4.0;
+        _stepFrames = rate * 60.0 / style.Bpm / StepsPerBeat;
         _rng = new Random((int)style.Seed);
     }
 
@@ -40,6 +43,19 @@ internal sealed class SongWriter
     internal Chord ChordAtFrame(int frame) => _chordAt[Math.Clamp((int)Math.Floor(frame / _stepFrames + 0.01), 0, _chordAt.Length - 1)];
     public int TotalFrames { get; private set; }
     public IReadOnlyList<Block> Blocks { get; private set; } = [];
+
+    /// <summary>
+    /// The beats of the written song, from the step length the events are placed with: a beat every four steps,
+    /// the first at step 0 (swing moves only the odd steps, never a beat).
+    /// </summary>
+    public BeatGrid Grid => new(_s.Bpm, Frame(0) / (double)_rate, StepsPerBar / StepsPerBeat);
+
+    /// <summary>Frames of the whole song: its bars and the tail that lets the last chord ring.</summary>
+    public static int FramesOf(IReadOnlyList<Block> blocks, int bpm, int rate)
+    {
+        var totalBars = blocks[^1].Bar + blocks[^1].Bars;
+        return (int)(totalBars * StepsPerBar * (rate * 60.0 / bpm / StepsPerBeat) + TailSeconds * rate);
+    }
 
     /// <summary>Sections for a song of at least MinSeconds: intro, verses, choruses, a breakdown, outro, final bar.</summary>
     public static List<Block> Arrange(int bpm)
@@ -93,7 +109,7 @@ internal sealed class SongWriter
         var blocks = Arrange(_s.Bpm);
         Blocks = blocks;
         var totalBars = blocks[^1].Bar + blocks[^1].Bars;
-        TotalFrames = (int)(totalBars * 16 * _stepFrames + TailSeconds * _rate);
+        TotalFrames = FramesOf(blocks, _s.Bpm, _rate);
         _chordAt = new Chord[totalBars * 16];
         foreach (var b in blocks) FillChords(b);
 

@@ -18,6 +18,7 @@ public sealed class SongLibraryTests(RenderedSongs rendered)
     {
         var f = rendered.Songs[song];
         Assert.True(f.Seconds >= 155.0, $"song {song} lasts {f.Seconds:0.0} s");
+        Assert.Equal(f.Seconds, SongLibrary.Info(song).Seconds, 6);
         Assert.Equal(SongLibrary.SampleRate, f.SampleRate);
         Assert.Equal(2, f.Channels);
         Assert.True(f.Peak < 1f, $"song {song} peak {f.Peak}");
