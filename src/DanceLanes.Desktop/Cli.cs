@@ -254,10 +254,11 @@ public static class Cli
         Validate<double?>(jitter, v => v is null or (>= 0 and <= MaxBotJitterMs), $"--bot-jitter takes 0 to {MaxBotJitterMs} milliseconds");
         var miss = new Option<double?>("--bot-miss") { Description = "The bot skips this share of the notes, 0..1 (implies --autoplay)", HelpName = "RATE" };
         Validate<double?>(miss, v => v is null or (>= 0 and <= 1), "--bot-miss takes a share from 0 to 1");
-        var notes = new Option<bool>("--notes") { Description = "The JSON also lists every note: lane, spawn time, hit or miss time, judgement, error in ms" };
+        var notes = new Option<bool>("--notes") { Description = "The JSON also lists every note: lane, spawn time, hit or miss time, judgement, error in ms, the song's time at its target's centre" };
+        var onBeat = new Option<bool>("--on-beat") { Description = "Play with notes on the beat (the option \"opt_on_beat\")" };
         var command = new Command("simulate", "Play one song headless and print the outcome as one JSON object")
         {
-            song, difficulty, dancer, seed, autoplay, frameTime, record, jitter, miss, notes,
+            song, difficulty, dancer, seed, autoplay, frameTime, record, jitter, miss, notes, onBeat,
         };
         command.SetAction(parse => ExportHooks.Simulate(new SimulationArgs
         {
@@ -271,6 +272,7 @@ public static class Cli
             BotJitterMs = parse.GetValue(jitter),
             BotMissRate = parse.GetValue(miss) ?? 0,
             Notes = parse.GetValue(notes),
+            OnBeat = parse.GetValue(onBeat),
         }, Console.Out));
         return command;
     }

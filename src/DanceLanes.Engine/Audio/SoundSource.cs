@@ -17,6 +17,9 @@ public sealed class SoundSource : Component
 
     public int PlayCount { get; private set; }
 
+    /// <summary>The voice the source plays on now (0 when none): the host can follow where it is.</summary>
+    public int Voice => _voice;
+
     public override void Start()
     {
         if (PlayOnStart) Play();

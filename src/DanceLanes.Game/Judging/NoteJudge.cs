@@ -1,5 +1,6 @@
 using DanceLanes.Engine.Core;
 using DanceLanes.Game.Notes;
+using DanceLanes.Game.Play;
 
 namespace DanceLanes.Game.Judging;
 
@@ -17,6 +18,7 @@ public sealed class NoteJudge
     public const int Lanes = 6;
 
     private readonly FrameClock _clock;
+    private readonly SongClock? _song;
     private NoteRecord[] _records = new NoteRecord[1024];
     private Note?[] _notes = new Note?[1024];
     private LifeSample[] _steps = new LifeSample[1024];
@@ -26,7 +28,11 @@ public sealed class NoteJudge
     private double _origin;
     private int _count, _stepCount, _recentCount, _recentNext, _firstFalling;
 
-    public NoteJudge(FrameClock clock) => _clock = clock;
+    public NoteJudge(FrameClock clock, SongClock? song = null)
+    {
+        _clock = clock;
+        _song = song;
+    }
 
     /// <summary>The last judgement of a lane and when it came (seconds since the song began).</summary>
     public readonly record struct LaneFeedback(Judgement Judgement, TimingSide Side, double Time);
@@ -81,7 +87,8 @@ public sealed class NoteJudge
         if (slot < 0) return;
         double error = Timing.ErrorMs(noteY, targetY, speed);
         var judgement = Timing.Judge(error);
-        Judge(slot, judgement, error);
+        double centre = speed > 0 ? SongTime(note.MovedAt) + (noteY - (double)targetY) / speed : double.NaN;
+        Judge(slot, judgement, error, note, centre);
         _recentError[_recentNext] = error;
         _recentTime[_recentNext] = Now;
         _recentNext = (_recentNext + 1) % RecentCount;
@@ -92,7 +99,7 @@ public sealed class NoteJudge
     public void Missed(Note note)
     {
         int slot = Slot(note);
-        if (slot >= 0) Judge(slot, Judgement.Miss, double.NaN);
+        if (slot >= 0) Judge(slot, Judgement.Miss, double.NaN, note, double.NaN);
     }
 
     /// <summary>A press on a lane with no note on its target.</summary>
@@ -128,9 +135,16 @@ public sealed class NoteJudge
         return _records[slot].IsJudged ? -1 : slot;
     }
 
-    private void Judge(int slot, Judgement judgement, double error)
+    /// <summary>The song's time at a time of the clock (the clock's own time when no song clock is followed).</summary>
+    private double SongTime(double clockTime) => _song?.SongTimeAt(clockTime) ?? clockTime;
+
+    private void Judge(int slot, Judgement judgement, double error, Note note, double centre)
     {
-        var r = _records[slot] with { JudgedTime = Now, Judgement = judgement, ErrorMs = error };
+        var r = _records[slot] with
+        {
+            JudgedTime = Now, Judgement = judgement, ErrorMs = error,
+            CentreSongTime = centre, SpeedChanged = note.speed != note.SpawnSpeed,
+        };
         _records[slot] = r;
         while (_firstFalling < _count && _records[_firstFalling].IsJudged) _firstFalling++;
         if ((uint)r.Lane < Lanes) _lanes[r.Lane] = new LaneFeedback(judgement, Timing.Side(judgement, error), r.JudgedTime);

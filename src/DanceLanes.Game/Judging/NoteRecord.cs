@@ -7,6 +7,16 @@ namespace DanceLanes.Game.Judging;
 /// </summary>
 public readonly record struct NoteRecord(int Lane, double SpawnTime, double JudgedTime, Judgement Judgement, double ErrorMs)
 {
+    /// <summary>
+    /// For a hit: the time of the song (seconds since its audio began) at which the note's centre reached, or would
+    /// have reached, its target's centre, from where it was and how fast it fell; NaN otherwise (replay files do
+    /// not keep it).
+    /// </summary>
+    public double CentreSongTime { get; init; } = double.NaN;
+
+    /// <summary>The note's speed changed while it fell (a speed stage came during its fall).</summary>
+    public bool SpeedChanged { get; init; }
+
     public static NoteRecord Spawned(int lane, double time) => new(lane, time, double.NaN, Judgement.None, double.NaN);
 
     public bool IsJudged => Judgement != Judgement.None;

@@ -40,6 +40,12 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
     private readonly Action _volt;
     private NoteJudge? _judge;
 
+    /// <summary>The note speed when the note started.</summary>
+    public float SpawnSpeed { get; private set; }
+
+    /// <summary>The clock's time of the frame the body last moved in (its place is where it was then).</summary>
+    public double MovedAt { get; private set; }
+
     /// <summary>This note's place in the song's <see cref="NoteJudge"/> (−1 until it is followed).</summary>
     public int JudgeSlot { get; internal set; } = -1;
 
@@ -66,6 +72,7 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
     public override void Start()
     {
         speed = gerenciador_dance.veloz;
+        SpawnSpeed = speed;
         _judge = Engine.Services.TryGet<NoteJudge>();
         _judge?.Track(this);
     }
@@ -86,6 +93,7 @@ public abstract class Note : Component, IFrameHook, IContactEnter2D, IContactSta
         // the component outlives its body: a hit or a miss has destroyed it
         if (body == null || body.IsDestroyed) return;
         body.WorldPosition -= new Vector3(0, speed * SpeedFactor * Time.DeltaTimeF, 0);
+        MovedAt = Time.Time;
     }
 
     /// <summary>

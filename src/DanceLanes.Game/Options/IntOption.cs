@@ -1,7 +1,7 @@
 namespace DanceLanes.Game.Options;
 
 /// <summary>The parts of the options screen; each has its own "Reset to defaults".</summary>
-public enum OptionSection { Sound, Keys, Display, Accessibility, Language, HealthBar, Adverts }
+public enum OptionSection { Sound, Keys, Display, Accessibility, Language, HealthBar, Adverts, Timing }
 
 /// <summary>
 /// One option: an integer under a store key beginning "opt_", its range and its default. The default is the game as

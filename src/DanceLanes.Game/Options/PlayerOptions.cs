@@ -44,6 +44,20 @@ public sealed class PlayerOptions
     public static readonly IntOption Language = new("opt_language", 0, 1, 0, OptionSection.Language);
     public static readonly IntOption HouseAds = new("opt_house_ads", 0, 1, 1, OptionSection.Adverts);
 
+    // ---- timing ----
+
+    /// <summary>Every note reaches its target on the music (the choreography's waits lengthened to the song's grid).</summary>
+    public static readonly IntOption OnBeat = new("opt_on_beat", 0, 1, 0, OptionSection.Timing);
+
+    /// <summary>Milliseconds the song's audio runs ahead of the game, for the sound's way to the ear (calibrated).</summary>
+    public static readonly IntOption AudioOffset = new("opt_audio_offset_ms", -200, 200, 0, OptionSection.Timing);
+
+    /// <summary>Milliseconds the notes are drawn ahead of where they are, for a display that shows frames late.</summary>
+    public static readonly IntOption VisualOffset = new("opt_visual_offset_ms", -200, 200, 0, OptionSection.Timing);
+
+    /// <summary>The step of the offsets when set by hand.</summary>
+    public const int OffsetStepMs = 5;
+
     /// <summary>Frames a second of each <see cref="FrameCap"/> choice: null the monitor's rate, 0 uncapped.</summary>
     public static readonly int?[] FrameCaps = { null, 60, 120, 144, 240, 0 };
 
@@ -54,6 +68,7 @@ public sealed class PlayerOptions
         Fullscreen, FrameCap, WindowWidth, WindowHeight, WindowX, WindowY,
         LaneShapes, ReducedFlashing, BackgroundDim, LargeHud,
         Language, HouseAds,
+        OnBeat, AudioOffset, VisualOffset,
     }.Concat(KeyBindings.Options).ToArray();
 
     private readonly SavedSettings _settings;
@@ -121,4 +136,8 @@ public sealed class PlayerOptions
     public int? FrameRate => FrameCaps[Get(FrameCap)];
 
     public Key Binding(IntOption slot) => (Key)Get(slot);
+
+    public double AudioOffsetSeconds => Get(AudioOffset) / 1000.0;
+
+    public double VisualOffsetSeconds => Get(VisualOffset) / 1000.0;
 }

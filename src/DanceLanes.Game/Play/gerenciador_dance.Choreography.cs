@@ -102,7 +102,21 @@ public sealed partial class gerenciador_dance
         SetActive(spotamarelo, cores == 4);
 
         _judge?.Step(life);
-        StartRoutine(speed_passe, _dancar1);
+        StartRoutine(NextWait(), _dancar1);
+    }
+
+    /// <summary>
+    /// The wait before the next step: the one drawn, or with notes on the beat the smallest at or above it that puts
+    /// the next step's note on the song's grid.
+    /// </summary>
+    private double NextWait() => _onBeat == null ? speed_passe : _onBeat.Wait(speed_passe, NextStepSpeed());
+
+    /// <summary>The speed the next step's note will fall at: a stage's or the cycle's end's when the next step is one.</summary>
+    private float NextStepSpeed()
+    {
+        int next = acelerator + 1;
+        if (next == CycleEnd) return CycleEndSpeed;
+        return StageSpeed(music, next, dificuldade) ?? veloz;
     }
 
     /// <summary>The song's popularity (the life held) and, when beaten, its best score, for the current difficulty.</summary>
@@ -159,7 +173,9 @@ public sealed partial class gerenciador_dance
     {
         if (template == null || at == null) return;
         var note = Engine.Spawn(template, at.WorldPosition, at.WorldRotation, canvas1?.Object);
-        if (_judge != null && note.GetComponent<Note>() is { } spawned) _judge.Track(spawned);
+        if (note.GetComponent<Note>() is not { } spawned) return;
+        _judge?.Track(spawned);
+        _onBeat?.CatchUp(spawned, veloz);
     }
 
     private static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);
@@ -195,7 +211,7 @@ public sealed partial class gerenciador_dance
     {
         Hide(cont3); Hide(cont2); Hide(cont1); Hide(go);
         passes = 1;
-        StartRoutine(speed_passe, _dancar1);
+        StartRoutine(NextWait(), _dancar1);
         Show(luz);
     }
 

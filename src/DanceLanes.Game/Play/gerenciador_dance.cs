@@ -81,6 +81,7 @@ public sealed partial class gerenciador_dance : Component, IFrameHook
     private readonly Action _comecar, _comecar1, _comecar2, _comecar3, _comecar4;
     private readonly Action _dancar1, _deslig1, _desligar, _desligarmagia;
     private NoteJudge? _judge;
+    private NotesOnBeat? _onBeat;
 
     public gerenciador_dance()
     {
@@ -98,6 +99,7 @@ public sealed partial class gerenciador_dance : Component, IFrameHook
     public override void Start()
     {
         _judge = Engine.Services.TryGet<NoteJudge>();
+        _onBeat = Object.GetComponent<NotesOnBeat>();
         var settings = Settings;
         especial = 40;
         settings.writeFloat(Keys.Especial, 40f);

@@ -9,6 +9,7 @@ using DanceLanes.Engine.UI;
 using DanceLanes.Game.Autoplay;
 using DanceLanes.Game.HealthbarWidget;
 using DanceLanes.Game.Language;
+using DanceLanes.Game.Options;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.Session;
 using DanceLanes.Game.Screens;
@@ -42,6 +43,7 @@ public static partial class GameplayScene
             var source = o.AddComponent<SoundSource>();
             source.Clip = GameplayLook.Song(e, song);
             source.PlayOnStart = true;
+            o.AddComponent<SongStart>().song = song;
             return o;
         }));
     }
@@ -60,6 +62,12 @@ public static partial class GameplayScene
         BuildSpawns(engine, look, manager);
         BuildHud(engine, look, manager);
         BuildSounds(engine, look, manager);
+        if (PlayerOptions.For(engine).IsOn(PlayerOptions.OnBeat))
+        {
+            var onBeat = manager.Object.AddComponent<NotesOnBeat>();
+            onBeat.spawn = manager.ref_verd;
+            onBeat.target = lanes.Targets[0].Object;
+        }
 
         var options = engine.Services.Get<GameOptions>();
         if (options.AimingBot)

@@ -24,7 +24,7 @@ public sealed class SongSession
     private SongSession(GameEngine engine)
     {
         _engine = engine;
-        Judge = new NoteJudge(engine.Clock);
+        Judge = new NoteJudge(engine.Clock, SongClock.Of(engine));
         engine.Scenes.Unloaded += OnUnloaded;
     }
 

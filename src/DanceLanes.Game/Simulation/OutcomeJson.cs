@@ -105,6 +105,9 @@ public static class OutcomeJson
         else w.WriteNull("judgement");
         if (n.IsHit) w.WriteNumber("errorMs", Math.Round(n.ErrorMs, 3));
         else w.WriteNull("errorMs");
+        if (double.IsFinite(n.CentreSongTime)) w.WriteNumber("centre", Math.Round(n.CentreSongTime, 6));
+        else w.WriteNull("centre");
+        w.WriteBoolean("speedChanged", n.SpeedChanged);
         w.WriteEndObject();
     }
 }

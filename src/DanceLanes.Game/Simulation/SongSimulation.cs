@@ -1,4 +1,5 @@
 using DanceLanes.Engine.Core;
+using DanceLanes.Game.Options;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.Replays;
 using DanceLanes.Game.Session;
@@ -31,6 +32,9 @@ public sealed record SimulationArgs
 
     /// <summary>The JSON lists every note.</summary>
     public bool Notes { get; init; }
+
+    /// <summary>Notes on the beat: the option is set in the store before the song.</summary>
+    public bool OnBeat { get; init; }
 
     /// <summary>Writes the song's replay here.</summary>
     public string? RecordPath { get; init; }
@@ -100,6 +104,7 @@ public static class SongSimulation
         settings.writeInt(Keys.Music, args.Song);
         settings.writeInt(Keys.Dificuldade, args.Difficulty);
         settings.writeInt(Keys.Persona, args.Dancer);
+        if (args.OnBeat) PlayerOptions.For(engine).Set(PlayerOptions.OnBeat, true);
         engine.Scenes.LoadNow(DanceLanesGame.GameplayScene);
 
         while (session.InSong && engine.Clock.Time < args.MaxSeconds) engine.Tick(args.FrameTime);
