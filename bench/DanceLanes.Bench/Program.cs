@@ -22,11 +22,12 @@ if (baseAt >= 0 && baseAt + 1 < args.Length) HostProcess.Base = args[baseAt + 1]
 var parts = PartsAsked(args);
 if (args.Contains("--help") || args.Contains("-h"))
 {
-    Console.WriteLine("dotnet run -c Release --project bench/DanceLanes.Bench [-- [--quick] [--json] [--parts headless,assets,startup,window,process]] [--exe PATH (the executable the process figures run, e.g. a published one)] [--base PATH (a build before, measured beside it)]");
+    Console.WriteLine("dotnet run -c Release --project bench/DanceLanes.Bench [-- [--quick] [--json] [--parts headless,assets,startup,window,process,sync]] [--exe PATH (the executable the process figures run, e.g. a published one)] [--base PATH (a build before, measured beside it)]");
+    Console.WriteLine("  sync (whole songs in real time, not run unless asked): the song's audio against the game's song time");
     return 0;
 }
 
-bool needsWindow = parts.Contains("window") || parts.Contains("startup") || parts.Contains("process");
+bool needsWindow = parts.Contains("window") || parts.Contains("startup") || parts.Contains("process") || parts.Contains("sync");
 if (needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     if (Environment.GetEnvironmentVariable("DANCELANES_BENCH_CHILD") != null || !Xvfb())
@@ -87,6 +88,11 @@ if (parts.Contains("process"))
     Progress("peak memory of a whole run in the game's own process");
     ProcessBench.WindowRunMemory(report, quick ? 1 : 2, quick ? 40 : 150, ProcessBench.Find("xdotool"));
 }
+if (parts.Contains("sync"))
+{
+    Progress("whole songs in the window with the null audio device (real time)");
+    SyncBench.Run(report, quick ? 1 : 3);
+}
 if (parts.Contains("headless"))
 {
     Progress("headless song simulation");
@@ -128,7 +134,7 @@ static HashSet<string> PartsAsked(string[] args)
     int i = Array.IndexOf(args, "--parts");
     if (i < 0 || i + 1 >= args.Length) return all;
     var asked = new HashSet<string>(args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-    asked.IntersectWith(all);
+    asked.IntersectWith(all.Append("sync"));
     return asked;
 }
 

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using Raylib_cs;
@@ -34,12 +37,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         public AudioStream Stream;
         public AudioClip Clip = null!;
+        /// <summary>The clip's frame fed next.</summary>
         public long Position;
+        /// <summary>Frames of silence to feed before <see cref="Position"/> (a voice moved to before its clip's start).</summary>
+        public long Silence;
+        /// <summary>The clip's frame the stream began to play at (negative: that much silence came first).</summary>
+        public long Origin;
         public bool Loop;
         public float Volume;
         public int Voice;
         public int Tail;
-        public bool Held;
+        /// <summary>Held by a pause; stopped too when it was moved while held (it starts again at the resume).</summary>
+        public bool Held, HeldStopped;
     }
 
     private readonly struct VoiceRef
@@ -78,6 +87,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) _log.Info("No audio device: the game runs silent");
+        else Raylib.AttachAudioMixedProcessor(&OnMixed);
     }
 
     /// <summary>The volumes in force; a change applies to the device and to every voice playing.</summary>
@@ -138,6 +148,64 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         sounds.Voices[target.Slot] = 0;
         sounds.Held[target.Slot] = false;
         sounds.Looping[target.Slot] = false;
+    }
+
+    /// <summary>
+    /// A streamed voice's place in its clip: raylib counts the frames the device has taken from the stream since it
+    /// began to play (its music clock works on any stream), added to the clip's frame it began at.
+    /// </summary>
+    public double PlayedSeconds(int voice)
+    {
+        if (!Ready || _disposed || !_voices.TryGetValue(voice, out var target) || target.Stream is not { } v) return double.NaN;
+        double origin = v.Origin / (double)v.Clip.SampleRate;
+        if (v.HeldStopped) return origin;
+        var music = new Music { Stream = v.Stream, FrameCount = MusicClockFrames, Looping = false };
+        for (int attempt = 0; ; attempt++)
+        {
+            long mixes = Volatile.Read(ref _mixes);
+            double played = Raylib.GetMusicTimePlayed(music);
+            long mixedAt = Volatile.Read(ref _mixedAt);
+            if (Volatile.Read(ref _mixes) != mixes && attempt < 3) continue; // the device took more meanwhile
+            // the count moves a device period at a time: the time since that period was taken is played too
+            double since = mixes == 0 || !Raylib.IsAudioStreamPlaying(v.Stream) ? 0
+                : Math.Clamp((Stopwatch.GetTimestamp() - mixedAt) / (double)Stopwatch.Frequency, 0, MaxPeriodSeconds);
+            return origin + played + since;
+        }
+    }
+
+    /// <summary>Frames the music clock counts before it wraps: far more than any stream plays.</summary>
+    private const uint MusicClockFrames = 1u << 30;
+
+    /// <summary>No device takes longer periods than this; past it a device has stalled, and its count stands.</summary>
+    private const double MaxPeriodSeconds = 0.05;
+
+    private static long _mixes, _mixedAt;
+
+    /// <summary>On the device's thread after every period it takes: when that was.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMixed(void* buffer, uint frames)
+    {
+        Volatile.Write(ref _mixedAt, Stopwatch.GetTimestamp());
+        Interlocked.Increment(ref _mixes);
+    }
+
+    /// <summary>Moves a streamed voice: its queued buffers are dropped and it plays on from the new place at once (held by a pause, at the resume).</summary>
+    public void Seek(int voice, double seconds)
+    {
+        if (!Ready || _disposed || !_voices.TryGetValue(voice, out var target) || target.Stream is not { } v) return;
+        var clip = v.Clip;
+        long frame = (long)Math.Round(seconds * clip.SampleRate);
+        if (v.Loop && clip.FrameCount > 0) frame = ((frame % clip.FrameCount) + clip.FrameCount) % clip.FrameCount;
+        frame = Math.Min(frame, clip.FrameCount);
+        Raylib.StopAudioStream(v.Stream);
+        v.Origin = frame;
+        v.Position = Math.Max(0, frame);
+        v.Silence = Math.Max(0, -frame);
+        v.Tail = 0;
+        Feed(v);
+        // a voice held by a pause starts from its new place at the resume
+        if (v.Held) v.HeldStopped = true;
+        else Raylib.PlayAudioStream(v.Stream);
     }
 
     /// <summary>Once a frame: refills the streams and restarts looping sounds.</summary>
@@ -210,8 +278,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var stream in _streams)
         {
             if (!stream.Held) continue;
-            stream.Held = false;
-            Raylib.ResumeAudioStream(stream.Stream);
+            if (stream.HeldStopped) Raylib.PlayAudioStream(stream.Stream);
+            else Raylib.ResumeAudioStream(stream.Stream);
+            stream.Held = stream.HeldStopped = false;
         }
         foreach (var sounds in _sounds.Values)
             for (int i = 0; i < sounds.Count; i++)
@@ -315,7 +384,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         var clip = v.Clip;
         int channels = clip.Channels;
         long left = clip.FrameCount - v.Position;
-        if (left >= StreamFrames && v.Tail == 0)
+        if (left >= StreamFrames && v.Tail == 0 && v.Silence == 0)
         {
             fixed (T* p = &samples[v.Position * channels])
                 Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
@@ -324,6 +393,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         var buffer = scratch.AsSpan(0, StreamFrames * channels);
         int filled = 0;
+        if (v.Silence > 0)
+        {
+            filled = (int)Math.Min(StreamFrames, v.Silence);
+            buffer[..(filled * channels)].Clear();
+            v.Silence -= filled;
+        }
         while (filled < StreamFrames && v.Tail == 0)
         {
             int take = (int)Math.Min(StreamFrames - filled, clip.FrameCount - v.Position);
@@ -362,6 +437,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         _sounds.Clear();
         _voices.Clear();
+        Raylib.DetachAudioMixedProcessor(&OnMixed);
         Raylib.CloseAudioDevice();
     }
 }

@@ -4,6 +4,7 @@ using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Game;
 using DanceLanes.Game.Options;
+using DanceLanes.Game.Play;
 using DanceLanes.Game.Replays;
 using DanceLanes.Game.Simulation;
 using DanceLanes.Game.Language;
@@ -104,6 +105,8 @@ public static class WindowHost
         SongBank? songs, SceneDrawer drawer, ProgressLog? progress, QuitSignal quit, Log log)
     {
         bool replayOnly = shown.Watching;
+        // the game's songs are kept in step with the device; a replay keeps its recorded frames
+        var sync = replayOnly ? null : new SongSync(shown.Current);
         using var pump = new InputPump(null, rawMouse: true);
         log.Info(pump.RawClicks ? "Clicks shorter than a frame: from the X server's record of the mouse" : "Clicks: from the window's state once a frame");
         string? pictures = null;
@@ -140,7 +143,9 @@ public static class WindowHost
             last = now;
             first = false;
             bool watched = shown.Watching;
+            if (!watched && sync != null) dt = sync.FrameTime(dt);
             shown.Frame(dt);
+            if (!watched) sync?.AfterFrame((double)(Stopwatch.GetTimestamp() - now) / Stopwatch.Frequency);
             if (shown.Watching != watched) steady.SceneLoaded(frames); // another engine on screen
             if (!shown.Watching) progress?.Check(shown.Current.Settings);
             audio.Update();
@@ -177,6 +182,7 @@ public static class WindowHost
             if (frames == 1 && !replayOnly)
                 songs?.MakeInBackground(shown.Current, SongBank.BackgroundOrder(shown.Current.Settings, SongLibrary.SongCount));
         }
+        sync?.Finish();
         log.Info($"Window closed after {frames} frames; audio: {audio.Plays} plays, {audio.Streamed} streamed");
         if (steady.Frames > 0) log.Info($"Managed allocation in steady frames: {steady.Total} bytes over {steady.Frames} frames");
         if (replayOnly && shown.LastWatched is { Differences.Count: > 0 } diverged)

@@ -44,6 +44,32 @@ public class AudioTests(XServer x)
         Assert.Matches("\"opt_master_volume\":\\s*50\\b", File.ReadAllText(data.In("settings.json")));
     }
 
+    /// <summary>
+    /// A song played in the window on the null device: the host follows where the device has played it to and keeps
+    /// the game's clock on it, and says so as the run ends (how closely is the bench's to measure, not a test's).
+    /// </summary>
+    [XvfbFact]
+    public void A_song_in_the_window_is_followed_on_the_device()
+    {
+        using var fakeAlsa = new TempFolder();
+        using var data = new TempFolder();
+        using var cache = new TempFolder();
+        fakeAlsa.File("libasound.so.2", "not a library");
+        var songs = new DanceLanes.Game.SongCache(cache.Path, DanceLanes.Content.Audio.SongLibrary.SynthesiserHash);
+        songs.Open();
+        songs.Write(1, DanceLanes.Content.Audio.SongLibrary.Render(1));
+        data.File("settings.json",
+            "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"music\":1,\"dificuldade\":1,\"persona\":1,\"opt_audio_offset_ms\":40},\"floats\":{}}");
+        var (code, stderr, _) = GameProcess.Run(
+            new[] { "--opening", "load1", "--autoplay", "--frames", "400", "--window", "270x480", "--data-dir", data.Path, "--cache-dir", cache.Path },
+            x.Environment(("LD_LIBRARY_PATH", fakeAlsa.Path)));
+        Assert.True(code == 0, stderr);
+        Assert.Matches(@"audio: \d+ plays, 1 streamed", stderr);
+        var line = System.Text.RegularExpressions.Regex.Match(stderr, @"Song and game in step over (\d+) frames: gap median [\d.]+ ms, .*audio offset 40 ms");
+        Assert.True(line.Success, stderr);
+        Assert.InRange(int.Parse(line.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 100, 400);
+    }
+
     [XvfbFact]
     public void Without_a_sound_card_the_window_runs_silent_with_one_line()
     {

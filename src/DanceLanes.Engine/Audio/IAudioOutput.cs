@@ -13,6 +13,15 @@ public interface IAudioOutput
 
     /// <summary>Lets the voices held by <see cref="PauseAll"/> go on from where they stood.</summary>
     void ResumeAll() { }
+
+    /// <summary>
+    /// Seconds into its clip that a voice has been played to (handed on to the device), or NaN when the output
+    /// cannot tell (no device, a short clip, a voice that has ended).
+    /// </summary>
+    double PlayedSeconds(int voice) => double.NaN;
+
+    /// <summary>Moves a voice on or back to play from this many seconds into its clip; before 0 it plays silence first.</summary>
+    void Seek(int voice, double seconds) { }
 }
 
 /// <summary>Plays nothing (headless runs).</summary>
