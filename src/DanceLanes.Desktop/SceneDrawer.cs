@@ -119,7 +119,8 @@ public sealed unsafe class SceneDrawer
         float pivotX = flipX ? 1 - sprite.PivotX : sprite.PivotX;
         float pivotY = flipY ? 1 - sprite.PivotY : sprite.PivotY;
         var p = o.WorldPosition;
-        var dest = new Rectangle(p.X, _height - p.Y, w, h);
+        var shift = r.DrawShift;
+        var dest = new Rectangle(p.X + shift.X, _height - p.Y - shift.Y, w, h);
         var origin = new Vector2(pivotX * w, (1 - pivotY) * h);
         float rotation = -o.WorldRotation;
         if (OutOfView(dest, origin, rotation)) return;
@@ -135,12 +136,13 @@ public sealed unsafe class SceneDrawer
         float fraction = image.DrawnFraction;
         if (fraction <= 0) return;
         var (centre, size) = image.WorldBox();
-        DrawPart(image.Sprite, centre, size, fraction, -image.Object.WorldRotation, ToColor(image.Color));
+        DrawPart(image.Sprite, centre + image.DrawShift, size, fraction, -image.Object.WorldRotation, ToColor(image.Color));
     }
 
     private void DrawSlider(Slider slider)
     {
         var (centre, size) = slider.WorldBox();
+        centre += slider.DrawShift;
         float rotation = -slider.Object.WorldRotation;
         DrawPart(slider.Background, centre, size, 1f, rotation, ToColor(slider.Color));
         float fraction = slider.NormalizedValue;
@@ -202,6 +204,7 @@ public sealed unsafe class SceneDrawer
         var font = _fonts.Get(label.Font);
         var text = _labels.Get(label, font);
         var (centre, box) = label.WorldBox();
+        centre += label.DrawShift;
 
         float k = size / font.BaseSize;
         float spacing = font.Spacing(size);

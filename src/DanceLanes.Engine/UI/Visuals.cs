@@ -25,6 +25,9 @@ public abstract class Visual : Component
     /// <summary>Drawn with additive blending (glows, lights).</summary>
     public bool Additive { get; set; }
 
+    /// <summary>World units the visual is drawn away from its place; nothing else (contacts, the pointer) follows it.</summary>
+    public Vector2 DrawShift { get; set; }
+
     public bool IsDrawn => Visible && IsActiveAndEnabled;
 
     /// <summary>World centre and size in world units.</summary>

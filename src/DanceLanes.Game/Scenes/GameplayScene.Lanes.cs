@@ -7,6 +7,7 @@ using DanceLanes.Engine.Physics;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.Notes;
+using DanceLanes.Game.Options;
 using DanceLanes.Game.Play;
 using static DanceLanes.Game.Scenes.GameplayTuning;
 
@@ -159,6 +160,13 @@ public static partial class GameplayScene
             dress?.Invoke(body);
             note.acert = root.AddComponent<SoundSource>();
             note.acert.Clip = hitSound;
+            double ahead = PlayerOptions.For(e).VisualOffsetSeconds;
+            if (ahead != 0)
+            {
+                var drawAhead = root.AddComponent<NoteDrawAhead>();
+                drawAhead.note = note;
+                drawAhead.seconds = ahead;
+            }
             return root;
         });
 }
