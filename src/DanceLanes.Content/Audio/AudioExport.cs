@@ -14,12 +14,13 @@ public static class AudioExport
         WriteAll(dir, log, songs, static song => SongLibrary.Render(song));
     }
 
-    /// <summary>Writes the effects and the given songs ("hit.wav", "audio1.wav" ..., "musica1.wav" ...).</summary>
+    /// <summary>Writes the effects, the metronome and the given songs ("hit.wav", "audio1.wav" ..., "metronome.wav", "musica1.wav" ...).</summary>
     internal static void WriteAll(string dir, Action<string>? log, IReadOnlyList<int> songs, Func<int, AudioClip> render)
     {
         Directory.CreateDirectory(dir);
         var fx = SoundEffects.Create();
         foreach (var (name, clip) in fx.All()) Save(dir, name, clip, log, 0);
+        Save(dir, Metronome.ClipName, Metronome.Render(), log, 0);
         foreach (var song in songs)
         {
             var watch = Stopwatch.StartNew();

@@ -119,3 +119,20 @@ internal static class Onsets
         return found;
     }
 }
+
+public sealed class MetronomeTests
+{
+    [Fact]
+    public void The_metronome_clicks_once_on_every_beat_of_its_grid_and_is_long_enough_to_stream()
+    {
+        var clip = Metronome.Render();
+        Assert.True(clip.IsLong);
+        Assert.Equal(Metronome.ClipName, clip.Name);
+        var mono = new float[clip.FrameCount];
+        for (int i = 0; i < mono.Length; i++) mono[i] = clip.SampleAt(2 * i) + clip.SampleAt(2 * i + 1);
+        var onsets = Onsets.Find(mono, clip.SampleRate);
+        Assert.Equal(Metronome.Beats, onsets.Count);
+        for (int beat = 0; beat < onsets.Count; beat++)
+            Assert.True(Math.Abs(onsets[beat] - Metronome.Grid.TimeOf(beat)) <= 0.001, $"click {beat} at {onsets[beat]:0.0000} s");
+    }
+}

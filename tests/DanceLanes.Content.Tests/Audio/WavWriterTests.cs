@@ -52,9 +52,9 @@ public sealed class WavWriterTests
             // a stand-in for the songs: rendering real ones is covered elsewhere
             AudioExport.WriteAll(dir, lines.Add, [4, 10], song => new AudioClip("s" + song, new float[2 * 1000 * song], 32000, 2));
             var files = Directory.GetFiles(dir, "*.wav");
-            Assert.Equal(17, files.Length);
-            Assert.Equal(17, lines.Count);
-            foreach (var name in new[] { "hit", "contact", "applause", "audio1", "audio8", "click_page", "click_dancer", "click_start", "ad_jingle", "musica4", "musica10" })
+            Assert.Equal(18, files.Length);
+            Assert.Equal(18, lines.Count);
+            foreach (var name in new[] { "hit", "contact", "applause", "audio1", "audio8", "click_page", "click_dancer", "click_start", "ad_jingle", "metronome", "musica4", "musica10" })
                 Assert.True(File.Exists(Path.Combine(dir, name + ".wav")), name);
             var song = File.ReadAllBytes(Path.Combine(dir, "musica10.wav"));
             Assert.Equal(44 + 10000 * 2 * 2, song.Length);
