@@ -9,7 +9,7 @@ namespace DanceLanes.Desktop;
 
 /// <summary>
 /// Plays the engine's sound sources through raylib. Short clips become sounds with a few aliases each, so
-/// plays of one clip overlap; long clips (songs) stream, fed from the main thread in <see cref="Update"/>.
+/// plays of one clip overlap; long clips and music (songs, previews) stream, fed from the main thread in <see cref="Update"/>.
 /// With no audio device every play is silently dropped. The player's volumes (<see cref="Levels"/>) apply here: the
 /// master gain to the whole device, the music and effects gains to each voice, at once to the voices playing too.
 /// </summary>
@@ -128,7 +128,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!Ready || _disposed || clip.FrameCount == 0) return 0;
         Plays++;
         int voice = ++_nextVoice;
-        if (clip.IsLong) StartStream(clip, volume, loop, voice);
+        if (clip.IsLong || clip.IsMusic) StartStream(clip, volume, loop, voice);
         else StartSound(clip, volume, loop, voice);
         return voice;
     }

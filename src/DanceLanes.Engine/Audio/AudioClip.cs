@@ -63,4 +63,16 @@ public sealed class AudioClip
     /// <summary>Clips longer than this are streamed by the host.</summary>
     public const double StreamThresholdSeconds = 20;
     public bool IsLong => DurationSeconds > StreamThresholdSeconds;
+
+    private readonly bool? _music;
+
+    /// <summary>
+    /// Music (the songs, a song's preview) plays at the music volume and is streamed; everything else at the effects'
+    /// volume. By default the long clips are music.
+    /// </summary>
+    public bool IsMusic
+    {
+        get => _music ?? IsLong;
+        init => _music = value;
+    }
 }

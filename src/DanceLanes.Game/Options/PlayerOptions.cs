@@ -58,6 +58,13 @@ public sealed class PlayerOptions
     /// <summary>The step of the offsets when set by hand.</summary>
     public const int OffsetStepMs = 5;
 
+    /// <summary>The next multiple of <see cref="OffsetStepMs"/> above (direction 1) or below (-1) an offset: +38 goes to +40 or +35.</summary>
+    public static int StepOffset(int ms, int direction)
+    {
+        const int k = OffsetStepMs;
+        return direction > 0 ? (int)Math.Floor(ms / (double)k) * k + k : (int)Math.Ceiling(ms / (double)k) * k - k;
+    }
+
     /// <summary>Frames a second of each <see cref="FrameCap"/> choice: null the monitor's rate, 0 uncapped.</summary>
     public static readonly int?[] FrameCaps = { null, 60, 120, 144, 240, 0 };
 

@@ -37,19 +37,23 @@ public sealed class SongClock
     /// <summary>True while the song's object lives (from its start to the end of its scene).</summary>
     public bool Playing => Source is { IsDestroyed: false };
 
+    /// <summary>The audio offset applies: false for the calibration's metronome, which measures it.</summary>
+    public bool WithOffset { get; private set; } = true;
+
     /// <summary>Seconds into the song now.</summary>
     public double Now => _clock.Time - StartTime;
 
     /// <summary>The song's time at a time of the game's clock.</summary>
     public double SongTimeAt(double clockTime) => clockTime - StartTime;
 
-    /// <summary>A song begins now, played by <paramref name="source"/>.</summary>
-    public void Begin(int song, BeatGrid grid, SoundSource? source)
+    /// <summary>A song begins now, played by <paramref name="source"/>; the audio offset applies to it unless told otherwise.</summary>
+    public void Begin(int song, BeatGrid grid, SoundSource? source, bool withOffset = true)
     {
         Song = song;
         Grid = grid;
         Source = source;
         StartTime = _clock.Time;
+        WithOffset = withOffset;
     }
 }
 

@@ -61,7 +61,7 @@ public sealed class SongSync
         if (_engine.Paused || !Following(out int voice)) return measured;
         double played = _engine.Audio.PlayedSeconds(voice);
         if (!double.IsFinite(played)) return measured;
-        double gap = played - _options.AudioOffsetSeconds - (_song.Now + measured);
+        double gap = played - Offset - (_song.Now + measured);
         Figures.Add(gap);
         // an output that could not hold the song while paused has played on: it is moved back at once
         if (Math.Abs(gap) > JumpAt || (resumed && Math.Abs(gap) > PausedGap))
@@ -95,7 +95,7 @@ public sealed class SongSync
             _integral = 0;
         }
         // held by a pause, the audio waits where the game stands; playing, it goes on from where the game is by now
-        double target = _song.Now + _options.AudioOffsetSeconds + (_engine.Paused ? 0 : Math.Max(0, sinceFrameBegan));
+        double target = _song.Now + Offset + (_engine.Paused ? 0 : Math.Max(0, sinceFrameBegan));
         if (_engine.Paused && !begun && !_moveAudio)
         {
             // held where it stood, the audio is moved only if it stands far from the game (the offset was changed)
@@ -125,8 +125,11 @@ public sealed class SongSync
         var f = Figures;
         if (f.Count == 0) return;
         _engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Song and game in step over {f.Count} frames: gap median {f.MedianSize() * 1000:0.0} ms, largest {f.Largest() * 1000:0.0} ms ({f.LargestSmoothed() * 1000:0.0} ms over {SyncFigures.SmoothFrames} frames), audio moved {f.Moves} times, audio offset {_options.Get(PlayerOptions.AudioOffset)} ms"));
+            $"Song and game in step over {f.Count} frames: gap median {f.MedianSize() * 1000:0.0} ms, largest {f.Largest() * 1000:0.0} ms ({f.LargestSmoothed() * 1000:0.0} ms over {SyncFigures.SmoothFrames} frames), audio moved {f.Moves} times, audio offset {Offset * 1000:0} ms"));
     }
+
+    /// <summary>Seconds the audio runs ahead of the game: the player's offset, for songs it applies to.</summary>
+    private double Offset => _song.WithOffset ? _options.AudioOffsetSeconds : 0;
 
     private bool Following(out int voice)
     {

@@ -4,6 +4,7 @@ using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.UI;
 using DanceLanes.Game.Language;
+using DanceLanes.Game.Options;
 using DanceLanes.Game.Screens;
 using static DanceLanes.Game.Scenes.SceneKit;
 
@@ -57,11 +58,33 @@ public static class MenuScene
 
         BuildDancerPage(engine, canvas, menu);
         BuildSongPage(engine, canvas, menu, lights);
-        Keys(engine, menuObject, menu, dancerTab, songTab, options);
+        var timing = BuildTiming(engine, menu);
+        Keys(engine, menuObject, menu, timing, dancerTab, songTab, options);
+    }
+
+    /// <summary>The song page's details and preview, and the button that opens the options' timing section; returns the button.</summary>
+    private static Button BuildTiming(GameEngine engine, ger_loja menu)
+    {
+        var page = menu.music!;
+        var details = menu.Object.AddComponent<SongDetails>();
+        details.menu = menu;
+        details.details = Label(page, "details", "", 32, MenuLook.Accent, At(540, 466), new Vector2(1040, 46));
+
+        var button = MenuLook.Button(engine, page, "timing", Texts.MenuTiming, () => OptionsScreen.OpenOn(engine, OptionSection.Timing),
+            MenuLook.Plain, ButtonSize.Medium,
+            MenuLook.ButtonPlain, At(SideX, 690), new Vector2(SideWidth, 90), 38);
+        var notice = menu.Object.AddComponent<OnBeatNotice>();
+        notice.label = Label(page, "on beat", "", 24, MenuLook.TextDim, At(SideX, 602), new Vector2(SideWidth + 20, 60));
+
+        var preview = menu.Object.AddComponent<SongPreview>();
+        preview.menu = menu;
+        preview.bank = MenuLook.Songs(engine);
+        preview.source = Sound(menu.Object, "preview", null);
+        return button;
     }
 
     /// <summary>The pages' focus groups (see <see cref="MenuKeys"/>): Tab goes through the tabs, Options and the page.</summary>
-    private static void Keys(GameEngine engine, SceneObject menuObject, ger_loja menu, params Control[] shared)
+    private static void Keys(GameEngine engine, SceneObject menuObject, ger_loja menu, Control timing, params Control[] shared)
     {
         static Button Named(SceneObject page, string name) => page.FindDeep(name)!.GetComponent<Button>()!;
         var keys = menuObject.AddComponent<MenuKeys>();
@@ -77,7 +100,7 @@ public static class MenuScene
         for (int i = 0; i < 9; i++) keys.songs[i] = Named(page, "song" + (i + 1));
         for (int i = 0; i < 3; i++) keys.levels[i] = Named(page, "mod" + (i + 1));
         keys.star1 = Named(page, "star1");
-        keys.songFocus = Focus(page, [.. shared, .. keys.songs!, .. keys.levels!, keys.star1]);
+        keys.songFocus = Focus(page, [.. shared, .. keys.songs!, .. keys.levels!, keys.star1, timing]);
         keys.songFocus.OnCancel = menu.chamardancer;
     }
 
@@ -119,10 +142,10 @@ public static class MenuScene
         BuildSongList(engine, page, menu);
 
         // the chosen song and difficulty, or in their place the two lines of a hint
-        menu.music_name = Label(page, "music_name", "Music 1", 66, MenuLook.Text, At(540, 500), new Vector2(1040, 90), bold: true);
-        menu.nivel_mus = Label(page, "nivel_mus", "Amateur", 50, ger_loja.Green, At(540, 428), new Vector2(1040, 70), bold: true);
-        menu.music_name2 = Label(page, "music_name2", "", 52, MenuLook.Gold, At(540, 500), new Vector2(1040, 90), bold: true);
-        menu.nivel_mus2 = Label(page, "nivel_mus2", "", 44, MenuLook.Text, At(540, 428), new Vector2(1040, 70));
+        menu.music_name = Label(page, "music_name", "Music 1", 58, MenuLook.Text, At(540, 526), new Vector2(1040, 72), bold: true);
+        menu.nivel_mus = Label(page, "nivel_mus", "Amateur", 46, ger_loja.Green, At(540, 404), new Vector2(1040, 60), bold: true);
+        menu.music_name2 = Label(page, "music_name2", "", 52, MenuLook.Gold, At(540, 520), new Vector2(1040, 80), bold: true);
+        menu.nivel_mus2 = Label(page, "nivel_mus2", "", 44, MenuLook.Text, At(540, 436), new Vector2(1040, 70));
 
         // the rules' best scores and popularity, then the game's own record of accuracy and grade
         var stats = MenuLook.Panel(engine, page, "statistics", "panel", At(SideX, 1352), new Vector2(SideWidth, 500)).Object;
@@ -149,9 +172,9 @@ public static class MenuScene
                 new Vector2(155, y), bold: true);
         }
 
-        lights.levels[0] = Difficulty(engine, page, "mod1", Texts.Level1, "verde", ger_loja.Green, menu.mod1, 1010);
-        lights.levels[1] = Difficulty(engine, page, "mod2", Texts.Level2, "amarelo", ger_loja.Yellow, menu.mod2, 885);
-        lights.levels[2] = Difficulty(engine, page, "mod3", Texts.Level3, "rosa", ger_loja.Magenta, menu.mod3, 760);
+        lights.levels[0] = Difficulty(engine, page, "mod1", Texts.Level1, "verde", ger_loja.Green, menu.mod1, 1035);
+        lights.levels[1] = Difficulty(engine, page, "mod2", Texts.Level2, "amarelo", ger_loja.Yellow, menu.mod2, 917);
+        lights.levels[2] = Difficulty(engine, page, "mod3", Texts.Level3, "rosa", ger_loja.Magenta, menu.mod3, 799);
 
         MenuLook.Button(engine, page, "star1", Texts.MenuDance, menu.star1, MenuLook.Hot, ButtonSize.Large, MenuLook.ButtonHot,
             At(540, 250), new Vector2(660, 180), 84, DanceLanesGame.StartControl);
@@ -207,7 +230,7 @@ public static class MenuScene
         Action action, float y)
     {
         var button = MenuLook.Button(engine, page, name, text, action, colour, ButtonSize.Medium, MenuLook.ButtonPlain,
-            At(SideX, y), new Vector2(SideWidth, 123), 46);
+            At(SideX, y), new Vector2(SideWidth, 110), 46);
         if (button.Object.GetComponent<Image>()!.Sprite == null) SceneKit.LabelOf(button)!.Color = fallback;
         return button.Object.GetComponent<Image>()!;
     }

@@ -15,7 +15,7 @@ namespace DanceLanes.Game.Screens;
 
 /// <summary>
 /// The options screen: an overlay over any screen (the title, the menu, a paused song) with its sections (sound, keys,
-/// display, accessibility, language, the health bar's look with a preview, adverts), driven by keyboard, pad and
+/// display, language, timing, accessibility, the health bar's look with a preview, adverts), driven by keyboard, pad and
 /// pointer. Every change takes effect at once and is saved; each section has its own "Reset to defaults". A key is
 /// rebound by choosing its slot and pressing the new key (Escape cancels); a key bound elsewhere is refused, naming
 /// where it is bound.
@@ -29,22 +29,25 @@ public sealed class OptionsScreen : Component, IFrameHook
 
     public static readonly OptionSection[] Sections =
     {
-        OptionSection.Sound, OptionSection.Keys, OptionSection.Display, OptionSection.Language,
+        OptionSection.Sound, OptionSection.Keys, OptionSection.Display, OptionSection.Language, OptionSection.Timing,
         OptionSection.Accessibility, OptionSection.HealthBar, OptionSection.Adverts,
     };
 
     private static readonly TextId[] SectionNames =
     {
-        Texts.SectionSound, Texts.SectionKeys, Texts.SectionDisplay, Texts.SectionLanguage,
+        Texts.SectionSound, Texts.SectionKeys, Texts.SectionDisplay, Texts.SectionLanguage, Texts.SectionTiming,
         Texts.SectionAccessibility, Texts.SectionHealthbar, Texts.SectionAdverts,
     };
+
+    /// <summary>Tabs on the first row; the rest go on the second.</summary>
+    private const int FirstRowTabs = 5;
 
     private static readonly Rgba Dim = new(0.02f, 0.01f, 0.05f, 0.93f);
     private static readonly Rgba RowTint = Palette.Panel.WithAlpha(0.85f);
     private static readonly Rgba FocusTint = Palette.NeonPurple;
     private static readonly Rgba ValueTint = Palette.StageMid;
 
-    private enum Kind { Volume, Toggle, Choice, Dim, KeySlot, Theme, Font, Corner }
+    private enum Kind { Volume, Toggle, Choice, Dim, KeySlot, Theme, Font, Corner, Offset, Calibration }
 
     private sealed class Row
     {
@@ -123,21 +126,22 @@ public sealed class OptionsScreen : Component, IFrameHook
         for (int i = 0; i < Sections.Length; i++)
         {
             int section = i;
-            bool first = i < 4;
-            float w = first ? 245 : 330, x = first ? 45 + w / 2 + i * (w + 5) : 45 + w / 2 + (i - 4) * (w + 5);
+            bool first = i < FirstRowTabs;
+            float w = first ? 194 : 330, x = first ? 45 + w / 2 + i * (w + 5) : 45 + w / 2 + (i - FirstRowTabs) * (w + 5);
             var tab = ValueButton(root, "tab " + Sections[i], SceneKit.At(x, first ? 1655 : 1555), new Vector2(w, 88), 32, () => Show(section));
             SceneKit.Localize(SceneKit.LabelOf(tab)!, SectionNames[i]);
             _tabs.Add(tab.Object.GetComponent<Image>()!);
         }
 
         for (int i = 0; i < Sections.Length; i++) _pages.Add(SceneKit.Fill(root, "page " + Sections[i]));
-        BuildSound(_pages[0]);
-        BuildKeys(_pages[1]);
-        BuildDisplay(_pages[2]);
-        BuildLanguage(_pages[3]);
-        BuildAccessibility(_pages[4]);
-        BuildHealthbar(_pages[5]);
-        BuildAdverts(_pages[6]);
+        BuildSound(Page(OptionSection.Sound));
+        BuildKeys(Page(OptionSection.Keys));
+        BuildDisplay(Page(OptionSection.Display));
+        BuildLanguage(Page(OptionSection.Language));
+        BuildTiming(Page(OptionSection.Timing));
+        BuildAccessibility(Page(OptionSection.Accessibility));
+        BuildHealthbar(Page(OptionSection.HealthBar));
+        BuildAdverts(Page(OptionSection.Adverts));
 
         _message = SceneKit.Label(root, "message", "", 36, Palette.NeonGold, SceneKit.At(540, 330), new Vector2(1040, 60), bold: true);
         var reset = MenuLook.Button(engine, root, "options reset", Texts.OptionsReset, ResetSection, MenuLook.Plain, ButtonSize.Medium,
@@ -151,6 +155,8 @@ public sealed class OptionsScreen : Component, IFrameHook
         _focus.Focus(_rows[0].Value);
         Refresh();
     }
+
+    private SceneObject Page(OptionSection section) => _pages[Array.IndexOf(Sections, section)];
 
     /// <summary>A focusable button that shows a value, tinted when it has the focus.</summary>
     private Button ValueButton(SceneObject parent, string name, Vector2 anchor, Vector2 size, float fontSize, Action press)
@@ -190,7 +196,7 @@ public sealed class OptionsScreen : Component, IFrameHook
         entry.Value = ValueButton(row, "value", new Vector2(1f, 0.5f), new Vector2(400, 80), 36, () => Adjust(entry, +1));
         entry.Value.Object.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(-215, 0);
         entry.ValueText = SceneKit.LabelOf(entry.Value)!;
-        if (kind is Kind.Volume or Kind.Dim)
+        if (kind is Kind.Volume or Kind.Dim or Kind.Offset)
         {
             // the pointer's way to go down and up a step
             var less = SceneKit.Button(row, "less", "-", () => Adjust(entry, -1), null, new Vector2(1f, 0.5f), new Vector2(70, 70),
@@ -248,6 +254,25 @@ public sealed class OptionsScreen : Component, IFrameHook
         Add(page, Texts.OptLanguage, Kind.Choice, PlayerOptions.Language);
     }
 
+    private void BuildTiming(SceneObject page)
+    {
+        Begin(page);
+        Add(page, Texts.OptOnBeat, Kind.Toggle, PlayerOptions.OnBeat);
+        Add(page, Texts.OptAudioOffset, Kind.Offset, PlayerOptions.AudioOffset);
+        Add(page, Texts.OptVisualOffset, Kind.Offset, PlayerOptions.VisualOffset);
+        // the metronome needs the clock running: not over a paused song
+        if (!Engine.Paused) Add(page, Texts.OptCalibration, Kind.Calibration, null);
+        SceneKit.Label(page, "timing about", Texts.TimingAbout, 28, Palette.TextDim, SceneKit.At(540, _nextRowY - 10), new Vector2(1040, 110));
+    }
+
+    /// <summary>Opens this screen on a section.</summary>
+    public static OptionsScreen OpenOn(GameEngine engine, OptionSection section)
+    {
+        var screen = Open(engine);
+        screen.Show(Array.IndexOf(Sections, section));
+        return screen;
+    }
+
     private void BuildAccessibility(SceneObject page)
     {
         Begin(page);
@@ -300,7 +325,7 @@ public sealed class OptionsScreen : Component, IFrameHook
             return _focus.MoveTo(_tabs[_section].Object.GetComponent<Button>()!);
         if (command is not (NavCommand.Left or NavCommand.Right)) return false;
         var row = RowOf(focused);
-        if (row == null || row.Kind == Kind.KeySlot) return false;
+        if (row == null || row.Kind is Kind.KeySlot or Kind.Calibration) return false;
         Adjust(row, command == NavCommand.Right ? 1 : -1);
         return true;
     }
@@ -336,6 +361,12 @@ public sealed class OptionsScreen : Component, IFrameHook
                 break;
             case Kind.Dim:
                 _options.Set(row.Option!, Math.Clamp(_options.Get(row.Option!) + 10 * step, 0, 90));
+                break;
+            case Kind.Offset:
+                _options.Set(row.Option!, PlayerOptions.StepOffset(_options.Get(row.Option!), step));
+                break;
+            case Kind.Calibration:
+                CalibrationScreen.Open(Engine);
                 break;
             case Kind.Toggle:
                 _options.Set(row.Option!, !_options.IsOn(row.Option!));
@@ -487,6 +518,8 @@ public sealed class OptionsScreen : Component, IFrameHook
         return row.Kind switch
         {
             Kind.Volume or Kind.Dim => _options.Get(o!).ToString(CultureInfo.InvariantCulture) + "%",
+            Kind.Offset => string.Format(CultureInfo.InvariantCulture, _texts[Texts.ValueMs], CalibrationScreen.Signed(_options.Get(o!))),
+            Kind.Calibration => _texts[Texts.ValueCalibrate],
             Kind.Toggle => _texts[_options.IsOn(o!) ? Texts.ValueOn : Texts.ValueOff],
             Kind.KeySlot => KeyNames.Of(_options.Binding(o!), _texts),
             Kind.Theme => _texts["hb_theme_" + ((int)CurrentTheme).ToString(CultureInfo.InvariantCulture)],

@@ -136,3 +136,30 @@ public sealed class MetronomeTests
             Assert.True(Math.Abs(onsets[beat] - Metronome.Grid.TimeOf(beat)) <= 0.001, $"click {beat} at {onsets[beat]:0.0000} s");
     }
 }
+
+public sealed class SongPreviewTests
+{
+    [Fact]
+    public void A_preview_is_bars_of_the_first_chorus_fading_in_and_out_then_a_breath_of_silence()
+    {
+        // a stand-in song: each frame holds its own number, so where the cut comes from shows
+        const int rate = 8000, song = 3;
+        var samples = new short[rate * 120 * 2];
+        for (int f = 0; f < samples.Length / 2; f++) samples[2 * f] = samples[2 * f + 1] = (short)(f % 30000);
+        var audio = new DanceLanes.Engine.Audio.AudioClip("musica3", samples, rate, 2);
+
+        var preview = SongPreviews.Cut(audio, song);
+        var grid = SongLibrary.Grid(song);
+        Assert.True(preview.IsMusic);
+        Assert.Equal("preview3", preview.Name);
+        int frames = (int)Math.Round(SongPreviews.Bars * grid.BarSeconds * rate), gap = (int)(SongPreviews.GapSeconds * rate);
+        Assert.Equal(frames + gap, preview.FrameCount);
+        int first = (int)Math.Round(SongLibrary.ChorusSeconds(song) * rate);
+        // full level between the fades: the song's own frames from the chorus on
+        int middle = frames / 2;
+        Assert.InRange(preview.Pcm16[2 * middle], (first + middle) % 30000 - 1, (first + middle) % 30000 + 1);
+        Assert.Equal(0, preview.Pcm16[0]);
+        Assert.True(Math.Abs(preview.Pcm16[2 * (frames - 2)]) < 20);
+        for (int f = frames; f < frames + gap; f++) Assert.Equal(0, preview.Pcm16[2 * f]);
+    }
+}

@@ -101,6 +101,8 @@ internal static class SceneTour
             yield return "menu, video hint";
         }
 
+        foreach (var state in TimingStates(engine)) yield return state;
+
         for (int dancer = 1; dancer <= 2; dancer++)
             for (int level = 1; level <= 3; level++)
             {
@@ -147,6 +149,49 @@ internal static class SceneTour
             engine.Tick(1 / 60.0);
             yield return results;
         }
+    }
+
+    /// <summary>The options' timing section at its widest values, and the calibration in each of its states.</summary>
+    private static IEnumerable<string> TimingStates(GameEngine engine)
+    {
+        var options = PlayerOptions.For(engine);
+        options.Set(PlayerOptions.OnBeat, true);
+        options.Set(PlayerOptions.AudioOffset, -200);
+        options.Set(PlayerOptions.VisualOffset, -195);
+        var optionsScreen = OptionsScreen.OpenOn(engine, OptionSection.Timing);
+        engine.Tick(1 / 60.0);
+        yield return "options, timing at its widest";
+        var screen = CalibrationScreen.Open(engine);
+        engine.Tick(1 / 60.0);
+        yield return "calibration";
+        options.Set(PlayerOptions.OnBeat, false);
+        // the metronome made before the frame that starts it (how soon it is made is the machine's)
+        screen.Calibrate();
+        engine.Work.WaitForWorkers(TimeSpan.FromSeconds(30));
+        engine.Tick(1 / 60.0);
+        var song = SongClock.Of(engine);
+        var grid = Content.Audio.Metronome.Grid;
+        // ten presses 190 ms early and six 200 ms late: the late ones are left out
+        for (int beat = 1; beat <= OffsetCalibration.Presses; beat++)
+        {
+            double at = grid.TimeOf(beat) + (beat <= 10 ? -0.190 : 0.200);
+            while (song.Now < at) engine.Tick(1 / 60.0);
+            screen.LanePress();
+            if (beat != OffsetCalibration.Presses - 1) continue;
+            engine.Tick(1 / 60.0);
+            yield return "calibration, listening";
+        }
+        engine.Tick(1 / 60.0);
+        yield return "calibration, a result";
+        screen.Calibrate();
+        engine.Tick(1 / 60.0);
+        while (screen.Now == CalibrationScreen.Stage.Listening) engine.Tick(0.25);
+        engine.Tick(1 / 60.0);
+        yield return "calibration, too few presses";
+        screen.Close();
+        optionsScreen.Close();
+        engine.Tick(1 / 60.0);
+        foreach (var option in new[] { PlayerOptions.AudioOffset, PlayerOptions.VisualOffset }) options.Set(option, 0);
     }
 
     /// <summary>Every label of the loaded scenes, shown or not.</summary>

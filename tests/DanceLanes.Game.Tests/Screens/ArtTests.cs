@@ -18,11 +18,11 @@ public class ArtTests
         new(() => (new GameSprites(), SoundEffects.Create()));
 
     // the boxes that are plain colour on purpose (the scoreboard's band, the timing bar with its zones and ticks, the
-    // focus ring's bars, the notices' band), and the health bar's hidden layout panels
+    // focus ring's bars, the notices' band, the timing screen's shade), and the health bar's hidden layout panels
     private static readonly HashSet<string> Plain = new()
     {
         "backdrop colour", "dim", "edge", "stripe1", "stripe2", "stripe3", "stripe4", "barra", "textPanel", "barPanel", "criticalPanel",
-        "timing bar", "great", "perfect", "centre", "ring top", "ring bottom", "ring left", "ring right", "notice band",
+        "timing bar", "great", "perfect", "centre", "ring top", "ring bottom", "ring left", "ring right", "notice band", "shade",
     };
 
     private static bool IsPlain(string name) => Plain.Contains(name) || name.StartsWith("tick ", StringComparison.Ordinal);
@@ -46,8 +46,8 @@ public class ArtTests
                 if (c is Image { Sprite: null } && !IsPlain(o.Name)) missing.Add(o.Name);
                 if (c is SpriteRenderer { Sprite: null }) missing.Add(o.Name);
                 if (c is Slider { Background: null } or Slider { Fill: null }) missing.Add(o.Name);
-                // a song's own clip is the loading screen's to make (see LoadingTests)
-                if (c is SoundSource { Clip: null } && !o.Name.StartsWith("musica", StringComparison.Ordinal)) missing.Add(o.Name);
+                // a song's own clip is the loading screen's to make (see LoadingTests), its preview the song page's
+                if (c is SoundSource { Clip: null } && !o.Name.StartsWith("musica", StringComparison.Ordinal) && o.Name != "preview") missing.Add(o.Name);
             }
             foreach (var child in o.Children) Walk(child);
         }
