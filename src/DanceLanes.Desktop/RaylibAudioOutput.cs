@@ -197,6 +197,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         long frame = (long)Math.Round(seconds * clip.SampleRate);
         if (v.Loop && clip.FrameCount > 0) frame = ((frame % clip.FrameCount) + clip.FrameCount) % clip.FrameCount;
         frame = Math.Min(frame, clip.FrameCount);
+        // raylib stops (and so empties) only a stream that plays: a held or stopped one goes on for the moment it takes
+        if (v.HeldStopped) Raylib.PlayAudioStream(v.Stream);
+        else if (v.Held) Raylib.ResumeAudioStream(v.Stream);
         Raylib.StopAudioStream(v.Stream);
         v.Origin = frame;
         v.Position = Math.Max(0, frame);

@@ -8,9 +8,9 @@ namespace DanceLanes.Game.Play;
 /// the audio device at its own rate, so the host asks this before every frame how long the frame is to be: the
 /// frame it measured, nudged (at most <see cref="MaxNudge"/> faster or slower, too little to see or hear) toward
 /// where the device has played the song to, less the audio offset (the audio runs that far ahead of the game). As a
-/// song begins, when a stall has parted them by more than <see cref="JumpAt"/>, and while the game is paused, the
-/// audio is moved to the game's time instead, so that play resumes in step. Outside songs, with no device or when
-/// the output cannot tell where it is, frames are left as measured.
+/// song begins, when a stall has parted them by more than <see cref="JumpAt"/>, and when the offset is changed while
+/// the game is paused, the audio is moved to the game's time instead, so that play resumes in step. Outside songs,
+/// with no device or when the output cannot tell where it is, frames are left as measured.
 /// </summary>
 public sealed class SongSync
 {
@@ -24,10 +24,11 @@ public sealed class SongSync
     public const double JumpAt = 0.05;
 
     /// <summary>
-    /// A pause that leaves the audio this far (seconds) from the game moves it before play resumes; nearer, the audio
-    /// was held where it stood (a device reports its place a period of some 10 ms at a time).
+    /// After a pause, audio this far (seconds) from the game is moved as play resumes (an output that could not hold
+    /// it played on); nearer, it was held where it stood (a device reports its place a period of some 10 ms at a
+    /// time, and unevenly), and the first frame of play takes up the difference.
     /// </summary>
-    public const double PausedGap = 0.015;
+    public const double PausedGap = 0.03;
 
     /// <summary>Per second: the share of the gap the clock's rate answers (with <see cref="Integral"/>, a critically damped follow of about 2 s).</summary>
     public const double Proportional = 2.0;
@@ -40,8 +41,8 @@ public sealed class SongSync
     private readonly PlayerOptions _options;
     private SoundSourceRef _followed;
     private double _integral;
-    private bool _moveAudio, _wasPaused;
-    private double _pausedPlayed = double.NaN;
+    private bool _wasPaused;
+    private double _offsetHeld;
 
     public SongSync(GameEngine engine)
     {
@@ -63,10 +64,11 @@ public sealed class SongSync
         if (!double.IsFinite(played)) return measured;
         double gap = played - Offset - (_song.Now + measured);
         Figures.Add(gap);
-        // an output that could not hold the song while paused has played on: it is moved back at once
+        // a stall, or an output that could not hold the song while paused and played on: the audio goes to where the
+        // game will be after this frame, at once (before the frame, so that a pause asked for in it holds it there)
         if (Math.Abs(gap) > JumpAt || (resumed && Math.Abs(gap) > PausedGap))
         {
-            _moveAudio = true;
+            Move(voice, _song.Now + measured + Offset);
             return measured;
         }
         // the audio went on somewhere inside the frame that resumed: the first frame of play takes up the difference
@@ -96,20 +98,29 @@ public sealed class SongSync
         }
         // held by a pause, the audio waits where the game stands; playing, it goes on from where the game is by now
         double target = _song.Now + Offset + (_engine.Paused ? 0 : Math.Max(0, sinceFrameBegan));
-        if (_engine.Paused && !begun && !_moveAudio)
+        if (begun)
         {
-            // held where it stood, the audio is moved only if it stands far from the game (the offset was changed)
-            double played = _engine.Audio.PlayedSeconds(voice);
-            bool held = played == _pausedPlayed;
-            _pausedPlayed = played;
-            _moveAudio = held && double.IsFinite(played) && Math.Abs(played - target) > PausedGap;
+            _engine.Audio.Seek(voice, target);
+            return;
         }
-        else _pausedPlayed = double.NaN;
-        if (!begun && !_moveAudio) return;
-        _moveAudio = false;
+        if (!_engine.Paused)
+        {
+            _offsetHeld = Offset;
+            return;
+        }
+        // held where it stood, the audio stays there unless the offset is changed meanwhile (in the options over the
+        // pause): then it goes to the new place at once, and play resumes in step
+        if (Offset == _offsetHeld) return;
+        _offsetHeld = Offset;
+        Move(voice, target);
+    }
+
+    /// <summary>Puts the audio at a place of its clip (not a song's start: that is where it begins).</summary>
+    private void Move(int voice, double seconds)
+    {
         _integral = 0;
-        _engine.Audio.Seek(voice, target);
-        if (!begun) Figures.Moves++;
+        _engine.Audio.Seek(voice, seconds);
+        Figures.Moves++;
     }
 
     /// <summary>The run ends: a song still followed says how well it kept in step so far.</summary>
