@@ -20,6 +20,7 @@ public sealed class GameSprites
     private readonly List<Picture> _pictures = new();
     private readonly Dictionary<string, Picture> _byName = new(StringComparer.Ordinal);
     private readonly Lazy<Showcase> _showcase = new(PaintShowcase);
+    private readonly Lazy<Sprite[]> _glowParts = new(() => StageArt.OverallGlowParts("glow_overall"));
     private readonly Lazy<Dictionary<string, Sprite>> _all;
 
     /// <summary>
@@ -68,6 +69,9 @@ public sealed class GameSprites
         Add("stage_wing_right", name => StageArt.Wing(name, right: true));
         Add("stage_light", StageArt.StageLight);
         Add("glow_overall", StageArt.OverallGlow);
+        Add("glow_overall_band", _ => _glowParts.Value[0]);
+        Add("glow_overall_left", _ => _glowParts.Value[1]);
+        Add("glow_overall_right", _ => _glowParts.Value[2]);
         Add("special_burst", StageArt.SpecialBurst);
 
         Add("count_3", name => HudArt.Countdown(name, "3", Palette.vermelho));
@@ -250,6 +254,8 @@ public sealed class GameSprites
     public Sprite StageBackdrop => Get("stage_backdrop");
     public Sprite StageLight => Get("stage_light");
     public Sprite OverallGlow => Get("glow_overall");
+    /// <summary>The overall glow's parts that show: the bottom band, the left and the right edge.</summary>
+    public Sprite OverallGlowPart(int part) => Get(part switch { 0 => "glow_overall_band", 1 => "glow_overall_left", _ => "glow_overall_right" });
     public Sprite SpecialBurst => Get("special_burst");
 
     public Sprite Count3 => Get("count_3");

@@ -20,6 +20,7 @@ public sealed class FlashLimiter : Component, IFrameHook
     private sealed class Light
     {
         public SceneObject Source = null!;
+        public SceneObject Part = null!;
         public SpriteRenderer Original = null!;
         public SpriteRenderer Steady = null!;
         public float Alpha;
@@ -31,25 +32,36 @@ public sealed class FlashLimiter : Component, IFrameHook
     /// <summary>The stand-ins, for tests.</summary>
     public int Count => _lights.Count;
 
-    /// <summary>Takes over the drawing of these lights (those with a sprite renderer; others are left alone).</summary>
+    /// <summary>
+    /// Takes over the drawing of these lights: each one's sprite renderer and those of its children (a glow drawn in
+    /// parts), which all follow the light's switching; a light with none is left alone.
+    /// </summary>
     public void Watch(params SceneObject?[] sources)
     {
         foreach (var source in sources)
         {
-            var original = source?.GetComponent<SpriteRenderer>();
-            if (source == null || original == null) continue;
-            var o = Engine.CreateObject(source.Name + "_steady", Object);
-            var steady = o.AddComponent<SpriteRenderer>();
-            steady.Sprite = original.Sprite;
-            steady.Size = original.Size;
-            steady.FlipX = original.FlipX;
-            steady.Additive = original.Additive;
-            steady.SortOrder = original.SortOrder;
-            steady.Visible = false;
-            original.Visible = false;
-            _lights.Add(new Light { Source = source, Original = original, Steady = steady, Alpha = original.Color.A });
-            Follow(_lights[^1]);
+            if (source == null) continue;
+            Take(source, source);
+            var parts = source.Children;
+            for (int i = 0; i < parts.Count; i++) Take(source, parts[i]);
         }
+    }
+
+    private void Take(SceneObject source, SceneObject part)
+    {
+        var original = part.GetComponent<SpriteRenderer>();
+        if (original == null) return;
+        var o = Engine.CreateObject(part.Name + "_steady", Object);
+        var steady = o.AddComponent<SpriteRenderer>();
+        steady.Sprite = original.Sprite;
+        steady.Size = original.Size;
+        steady.FlipX = original.FlipX;
+        steady.Additive = original.Additive;
+        steady.SortOrder = original.SortOrder;
+        steady.Visible = false;
+        original.Visible = false;
+        _lights.Add(new Light { Source = source, Part = part, Original = original, Steady = steady, Alpha = original.Color.A });
+        Follow(_lights[^1]);
     }
 
     public void Update()
@@ -64,10 +76,10 @@ public sealed class FlashLimiter : Component, IFrameHook
         }
     }
 
-    /// <summary>The stand-in takes the light's place, look and size, at its own brightness.</summary>
+    /// <summary>The stand-in takes the light's (or its part's) place, look and size, at its own brightness.</summary>
     private static void Follow(Light light)
     {
-        var source = light.Source;
+        var source = light.Part;
         var steady = light.Steady;
         var so = steady.Object;
         so.LocalPosition = source.WorldPosition;

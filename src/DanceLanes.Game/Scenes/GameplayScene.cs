@@ -126,7 +126,10 @@ public static partial class GameplayScene
             spot.LocalRotation = SpotLean[i];
             spot.SetActive(false);
         }
-        m.brilhogeral = Glow(engine, "brilhogeral", stage, look.Sprite("glow_overall"), new Vector3(540, 960, 0), SortOverallGlow);
+        // the overall glow in the parts that show (its band along the bottom, the edges above it), each at its own size
+        m.brilhogeral = Glow(engine, "brilhogeral", stage, look.Sprite("glow_overall_band"), new Vector3(540, 960, 0), SortOverallGlow);
+        Glow(engine, "brilhogeral_esquerda", m.brilhogeral, look.Sprite("glow_overall_left"), Vector3.Zero, SortOverallGlow);
+        Glow(engine, "brilhogeral_direita", m.brilhogeral, look.Sprite("glow_overall_right"), Vector3.Zero, SortOverallGlow);
         m.brilhogeral.SetActive(false);
 
         var magic = engine.CreateObject("magic", stage);

@@ -78,6 +78,41 @@ public class GameSpritesTests
     }
 
     [Fact]
+    public void The_overall_glow_is_drawn_in_the_parts_that_show_each_where_it_was_in_the_whole()
+    {
+        var g = ArtFixture.Sprites;
+        var whole = g.OverallGlow;
+        var covered = new bool[whole.Width * whole.Height];
+        for (int part = 0; part < 3; part++)
+        {
+            var p = g.OverallGlowPart(part);
+            Assert.Equal(whole.PixelsPerUnit, p.PixelsPerUnit);
+            // the pivot is the whole glow's: the part's top left corner in the whole's pixels
+            float x0 = whole.PivotX * whole.Width - p.PivotX * p.Width;
+            float y0 = (1 - whole.PivotY) * whole.Height - (1 - p.PivotY) * p.Height;
+            Assert.Equal(MathF.Round(x0), x0, 3);
+            Assert.Equal(MathF.Round(y0), y0, 3);
+            for (int y = 0; y < p.Height; y++)
+                for (int x = 0; x < p.Width; x++)
+                {
+                    int at = ((int)MathF.Round(y0) + y) * whole.Width + (int)MathF.Round(x0) + x;
+                    Assert.False(covered[at], $"part {part} overlaps another at {x},{y}");
+                    covered[at] = true;
+                    Assert.Equal(whole.Pixels.AsSpan(at * 4, 4).ToArray(), p.Pixels.AsSpan((y * p.Width + x) * 4, 4).ToArray());
+                }
+        }
+        // what is left out is faint, and far less than the whole
+        int left = 0;
+        for (int i = 0; i < covered.Length; i++)
+        {
+            if (covered[i]) continue;
+            left++;
+            Assert.True(whole.Pixels[i * 4 + 3] <= 13, $"pixel {i % whole.Width},{i / whole.Width} of the glow is left out at alpha {whole.Pixels[i * 4 + 3]}");
+        }
+        Assert.InRange(left, covered.Length / 3, covered.Length * 2 / 3);
+    }
+
+    [Fact]
     public void Pictures_have_the_sizes_the_scenes_place_them_at()
     {
         var g = ArtFixture.Sprites;

@@ -83,7 +83,7 @@ public class AccessibilityTests
     {
         var h = Song(o => o.Set(PlayerOptions.ReducedFlashing, true));
         var limiter = h.Engine.FindComponent<FlashLimiter>()!;
-        Assert.Equal(18, limiter.Count);
+        Assert.Equal(20, limiter.Count); // the overall glow is drawn in three parts
         var (flashes, _, peaks) = Watch(h, 12);
         Assert.InRange(flashes, 0, 3);
         Assert.Empty(peaks.Where(p => p.Value > FlashLimiter.Level + 1e-4f).Select(p => p.Key.Object.Name).Except(new[] { "luz", "glow" }));

@@ -231,17 +231,63 @@ public static class StageArt
         return p.ToSprite(name, s, 0.5f, 1f);
     }
 
+    /// <summary>Where the overall glow's light along the bottom starts to rise, as a share of its height.</summary>
+    private const float GlowRise = 0.6f;
+
     /// <summary>The overall glow (<c>brilhogeral</c>): light from the screen's edges, strongest at the bottom.</summary>
     public static Sprite OverallGlow(string name)
     {
         const float s = 0.25f;
         int w = (int)(ScreenW * s), h = (int)(ScreenH * s);
         var p = new Painter(w, h);
-        p.FillAll(Paint.Vertical(0, h, Palette.NeonPurple.WithAlpha(0f), Palette.NeonMagenta.WithAlpha(0.05f), Palette.NeonMagenta.WithAlpha(0.4f), 0.6f), Blend.Add);
+        p.FillAll(Paint.Vertical(0, h, Palette.NeonPurple.WithAlpha(0f), Palette.NeonMagenta.WithAlpha(0.05f), Palette.NeonMagenta.WithAlpha(0.4f), GlowRise), Blend.Add);
         foreach (float x in new[] { 0f, w })
             p.Soft(Shape.Ellipse(x, h * 0.55f, w * 0.08f, h * 0.28f), w * 0.14f, Palette.NeonCyan.WithAlpha(0.3f), Blend.Add);
         p.Soft(Shape.Ellipse(w * 0.5f, h, w * 0.45f, h * 0.08f), h * 0.08f, Palette.Lighten(Palette.NeonMagenta, 0.5f).WithAlpha(0.45f), Blend.Add);
         return p.ToSprite(name, s);
+    }
+
+    /// <summary>
+    /// The overall glow in the parts that show, cut from its one painting: the band along the bottom, where the light
+    /// rises, and the glows of the two edges above it ("_band", "_left", "_right" after <paramref name="name"/>). The
+    /// rest of the screen gets under 5 % of its light, which is left out rather than drawn over the whole screen.
+    /// Each part's pivot is the whole glow's centre: placed where the glow was, the parts fall where they were in it.
+    /// </summary>
+    public static Sprite[] OverallGlowParts(string name)
+    {
+        var whole = OverallGlow(name);
+        int w = whole.Width, h = whole.Height;
+        int rise = (int)(h * GlowRise);
+        // an edge's glow is wherever, above the band, a pixel is more than the plain light of the middle of its row
+        int edgeTop = rise, edgeWidth = 0;
+        for (int y = 0; y < rise; y++)
+        {
+            int plain = whole.Pixels[(y * w + w / 2) * 4 + 3];
+            for (int x = 0; x < w / 2; x++)
+                if (whole.Pixels[(y * w + x) * 4 + 3] > plain)
+                {
+                    edgeTop = Math.Min(edgeTop, y);
+                    edgeWidth = Math.Max(edgeWidth, x + 1);
+                }
+        }
+        return new[]
+        {
+            Part(whole, name + "_band", 0, rise, w, h),
+            Part(whole, name + "_left", 0, edgeTop, edgeWidth, rise),
+            Part(whole, name + "_right", w - edgeWidth, edgeTop, w, rise),
+        };
+    }
+
+    /// <summary>The pixels x0..x1, y0..y1 (from the top) of a picture, pivoted on the whole picture's pivot.</summary>
+    private static Sprite Part(Sprite whole, string name, int x0, int y0, int x1, int y1)
+    {
+        int w = x1 - x0, h = y1 - y0;
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            Buffer.BlockCopy(whole.Pixels, ((y0 + y) * whole.Width + x0) * 4, pixels, y * w * 4, w * 4);
+        float pivotX = (whole.PivotX * whole.Width - x0) / w;
+        float pivotY = (whole.PivotY * whole.Height - (whole.Height - y1)) / h;
+        return new Sprite(name, w, h, pixels, whole.PixelsPerUnit) { PivotX = pivotX, PivotY = pivotY };
     }
 
     /// <summary>The special effect (<c>magic</c>): a burst of rays, rings and sparks, 900 x 900 units at half size.</summary>
