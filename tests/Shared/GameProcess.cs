@@ -204,7 +204,8 @@ public sealed class GameProcess : IDisposable
         return now;
     }
 
-    private void DrainOutput() => Task.WaitAll(new Task[] { _errDone.Task, _outDone.Task }, 5000);
+    // the exit can be seen before the last lines are read off the pipes; a loaded machine can take seconds over them
+    private void DrainOutput() => Task.WaitAll(new Task[] { _errDone.Task, _outDone.Task }, 30_000);
 
     /// <summary>The game's log lines ("12:34:56.789 INFO  text"), dated to the day nearest <paramref name="near"/>.</summary>
     public static List<StampedLine> Parse(IEnumerable<string> lines, DateTime near)
