@@ -30,16 +30,7 @@ public sealed class Scene
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
     /// <summary>The first object with this name, depth first, active or not.</summary>
-    public SceneObject? FindByName(string name)
-    {
-        foreach (var r in _roots)
-        {
-            if (r.Name == name) return r;
-            var d = r.FindDeep(name);
-            if (d != null) return d;
-        }
-        return null;
-    }
+    public SceneObject? FindByName(string name) => SceneObject.FindIn(_roots, name);
 
     /// <summary>The first component of type T in the scene, depth first; only active ones unless asked.</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class

@@ -242,12 +242,15 @@ public sealed class SceneObject
     }
 
     /// <summary>The first descendant (depth first) with this name, any depth.</summary>
-    public SceneObject? FindDeep(string name)
+    public SceneObject? FindDeep(string name) => FindIn(_children, name);
+
+    /// <summary>The first of these objects or of their descendants (depth first) with this name.</summary>
+    internal static SceneObject? FindIn(List<SceneObject> objects, string name)
     {
-        foreach (var c in _children)
+        foreach (var o in objects)
         {
-            if (c._name == name) return c;
-            var d = c.FindDeep(name);
+            if (o._name == name) return o;
+            var d = FindIn(o._children, name);
             if (d != null) return d;
         }
         return null;
