@@ -131,26 +131,14 @@ internal static partial class LinuxFiles
     };
 
     /// <summary>fsync, whose failure .NET's own flush does not always report; 0 or the error number.</summary>
-    public static int Fsync(SafeFileHandle handle)
-    {
-        bool added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            int fd = (int)handle.DangerousGetHandle();
-            int result;
-            do result = FsyncNative(fd);
-            while (result != 0 && Marshal.GetLastPInvokeError() == Interrupted);
-            return result == 0 ? 0 : Marshal.GetLastPInvokeError();
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
-    }
+    public static int Fsync(SafeFileHandle handle) => OnDescriptor(handle, static fd => FsyncNative(fd));
 
     /// <summary>An exclusive flock without waiting; 0, <see cref="WouldBlock"/> when another holds it, or another error number.</summary>
-    public static int TryLock(SafeFileHandle handle)
+    public static int TryLock(SafeFileHandle handle) =>
+        OnDescriptor(handle, static fd => FlockNative(fd, LockExclusive | LockNonBlocking));
+
+    /// <summary>A call on the handle's descriptor, the handle kept open meanwhile, made again when a signal interrupts it; 0 or the error number.</summary>
+    private static int OnDescriptor(SafeFileHandle handle, Func<int, int> call)
     {
         bool added = false;
         try
@@ -158,7 +146,7 @@ internal static partial class LinuxFiles
             handle.DangerousAddRef(ref added);
             int fd = (int)handle.DangerousGetHandle();
             int result;
-            do result = FlockNative(fd, LockExclusive | LockNonBlocking);
+            do result = call(fd);
             while (result != 0 && Marshal.GetLastPInvokeError() == Interrupted);
             return result == 0 ? 0 : Marshal.GetLastPInvokeError();
         }
