@@ -96,12 +96,12 @@ internal sealed class SettingsFile : IDisposable
                 }
                 else if (reader.ValueTextEquals("ints"u8))
                 {
-                    string? problem = ReadInts(ref reader, ints);
+                    string? problem = ReadEntries(ref reader, "ints", ints, ReadInt);
                     if (problem != null) return problem;
                 }
                 else if (reader.ValueTextEquals("floats"u8))
                 {
-                    string? problem = ReadFloats(ref reader, floats);
+                    string? problem = ReadEntries(ref reader, "floats", floats, ReadFloat);
                     if (problem != null) return problem;
                 }
                 else
@@ -128,49 +128,48 @@ internal sealed class SettingsFile : IDisposable
         }
     }
 
-    private static string? ReadInts(ref Utf8JsonReader reader, Dictionary<string, int> ints)
+    /// <summary>Reads the value at the reader for this key: null, or why the file is damaged.</summary>
+    private delegate string? ValueReader<T>(ref Utf8JsonReader reader, string key, out T value);
+
+    /// <summary>The object of one known entry ("ints", "floats"), each value read by <paramref name="readValue"/>, into the map.</summary>
+    private static string? ReadEntries<T>(ref Utf8JsonReader reader, string entry, Dictionary<string, T> into, ValueReader<T> readValue)
     {
         reader.Read();
-        if (reader.TokenType != JsonTokenType.StartObject) return "\"ints\" is not an object";
+        if (reader.TokenType != JsonTokenType.StartObject) return "\"" + entry + "\" is not an object";
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             string key = reader.GetString()!;
             reader.Read();
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
-                return "int \"" + key + "\" is not a 32-bit integer";
-            ints[key] = value;
+            string? problem = readValue(ref reader, key, out T value);
+            if (problem != null) return problem;
+            into[key] = value;
         }
         return null;
     }
 
-    private static string? ReadFloats(ref Utf8JsonReader reader, Dictionary<string, float> floats)
+    private static string? ReadInt(ref Utf8JsonReader reader, string key, out int value)
     {
-        reader.Read();
-        if (reader.TokenType != JsonTokenType.StartObject) return "\"floats\" is not an object";
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        value = 0;
+        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out value))
+            return "int \"" + key + "\" is not a 32-bit integer";
+        return null;
+    }
+
+    private static string? ReadFloat(ref Utf8JsonReader reader, string key, out float value)
+    {
+        value = 0;
+        if (reader.TokenType == JsonTokenType.Number)
         {
-            string key = reader.GetString()!;
-            reader.Read();
-            float value;
-            if (reader.TokenType == JsonTokenType.Number)
-            {
-                if (!reader.TryGetSingle(out value) || !float.IsFinite(value))
-                    return "float \"" + key + "\" is out of range";
-            }
-            else if (reader.TokenType == JsonTokenType.String)
-            {
-                string text = reader.GetString()!;
-                if (text.Length != 10 || !text.StartsWith("0x", StringComparison.Ordinal)
-                    || !uint.TryParse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
-                    return "float \"" + key + "\" is not a number";
-                value = BitConverter.UInt32BitsToSingle(bits);
-            }
-            else
-            {
-                return "float \"" + key + "\" is not a number";
-            }
-            floats[key] = value;
+            if (!reader.TryGetSingle(out value) || !float.IsFinite(value))
+                return "float \"" + key + "\" is out of range";
+            return null;
         }
+        if (reader.TokenType != JsonTokenType.String) return "float \"" + key + "\" is not a number";
+        string text = reader.GetString()!;
+        if (text.Length != 10 || !text.StartsWith("0x", StringComparison.Ordinal)
+            || !uint.TryParse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
+            return "float \"" + key + "\" is not a number";
+        value = BitConverter.UInt32BitsToSingle(bits);
         return null;
     }
 }
