@@ -101,21 +101,16 @@ public sealed class Healthbar : Component, IFixedStepHook
         }
     }
 
-    private int FindThemeIndex(Theme wanted)
-    {
-        var list = sd?.sprites;
-        if (list == null) return 0;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] != null && list[i].theme == wanted) return i;
-        return 0;
-    }
+    private int FindThemeIndex(Theme wanted) => FirstMatch(sd?.sprites, wanted, static (s, w) => s.theme == w);
 
-    private int FindFontTheme(FontNames wanted)
+    private int FindFontTheme(FontNames wanted) => FirstMatch(sd?.fonts, wanted, static (f, w) => f.fontNames == w);
+
+    /// <summary>The position of the first entry that matches, or 0 when none does.</summary>
+    private static int FirstMatch<T, TKey>(List<T>? list, TKey wanted, Func<T, TKey, bool> matches) where T : class
     {
-        var list = sd?.fonts;
         if (list == null) return 0;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] != null && list[i].fontNames == wanted) return i;
+            if (list[i] != null && matches(list[i], wanted)) return i;
         return 0;
     }
 
