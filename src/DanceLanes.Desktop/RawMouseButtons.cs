@@ -26,9 +26,9 @@ public sealed unsafe class RawMouseButtons : IDisposable
         public byte* Mask;
     }
 
-    // XGenericEventCookie: type, serial, send_event, display, extension, evtype, cookie, data
+    // the start of every XGenericEvent: type, serial, send_event, display, extension, evtype
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct XGenericEventHead
     {
         public int Type;
         public nuint Serial;
@@ -36,20 +36,22 @@ public sealed unsafe class RawMouseButtons : IDisposable
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    // XGenericEventCookie: the head, cookie, data
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XGenericEventHead Head;
         public uint Cookie;
         public void* Data;
     }
 
-    // the start of XIRawEvent: type, serial, send_event, display, extension, evtype, time, deviceid, sourceid, detail
+    // the start of XIRawEvent: the head, time, deviceid, sourceid, detail
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEventHead
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public XGenericEventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
@@ -123,13 +125,13 @@ public sealed unsafe class RawMouseButtons : IDisposable
             {
                 if (XNextEvent(_display, e) != 0) break;
                 var cookie = (XGenericEventCookie*)e;
-                if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
+                if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode) continue;
                 if (XGetEventData(_display, cookie) == 0) continue;
                 try
                 {
-                    if (cookie->EvType is not (XIRawButtonPress or XIRawButtonRelease)) continue;
+                    if (cookie->Head.EvType is not (XIRawButtonPress or XIRawButtonRelease)) continue;
                     var raw = (XIRawEventHead*)cookie->Data;
-                    if (raw->Detail == LeftButton) seen(cookie->EvType == XIRawButtonPress);
+                    if (raw->Detail == LeftButton) seen(cookie->Head.EvType == XIRawButtonPress);
                 }
                 finally
                 {
