@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace DanceLanes.Desktop.Tests;
@@ -8,8 +7,6 @@ namespace DanceLanes.Desktop.Tests;
 [Trait(Lane.Trait, Lane.Slow)]
 public class InteractionTests(XServer x)
 {
-    private const string Written = "Screenshot written to ";
-
     [XvfbFact(AlsoNeeds = new[] { "xdotool" })]
     public void Clicks_and_keys_reach_the_game_and_sigterm_ends_it_cleanly()
     {
@@ -21,7 +18,7 @@ public class InteractionTests(XServer x)
             "--sample", "--window", "540x960", "--mute", "--frames", "6000", "--screenshot", shot, "--data-dir", temp.Folder("data"),
         }, x.Environment(("XDG_PICTURES_DIR", pictures)));
         run.WaitForLine("Window 540x960");
-        string window = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+        string window = x.GameWindow();
         x.XDoTool("windowfocus", "--sync", window);
 
         // F12 and its log line: proof that the game has run a frame since every event sent before it
@@ -29,14 +26,13 @@ public class InteractionTests(XServer x)
         string Screenshot()
         {
             x.XDoTool("key", "F12");
-            string line = run.WaitForLines(Written + pictures, ++shots);
-            return line[(line.IndexOf(Written, StringComparison.Ordinal) + Written.Length)..];
+            return run.WaitForScreenshot(pictures, ++shots);
         }
         Screenshot();
 
         // the button's centre, in window pixels; the press is held until the game has seen it
         var at = new Letterbox(540, 960).ReferenceToWindow(SampleScene.ButtonCentre);
-        x.XDoTool("mousemove", "--window", window, Px(at.X), Px(at.Y));
+        x.MouseMove(window, at);
         x.XDoTool("mousedown", "1");
         run.WaitForLine("Sample: button pressed 1");
         x.XDoTool("mouseup", "1");
@@ -44,7 +40,7 @@ public class InteractionTests(XServer x)
 
         // a click on the letterbox-free backdrop presses nothing
         var empty = new Letterbox(540, 960).ReferenceToWindow(new Vector2(540, 1100));
-        x.XDoTool("mousemove", "--window", window, Px(empty.X), Px(empty.Y));
+        x.MouseMove(window, empty);
         x.XDoTool("mousedown", "1");
         Screenshot();
         x.XDoTool("mouseup", "1");
@@ -86,6 +82,4 @@ public class InteractionTests(XServer x)
         Assert.True(Math.Abs(r - expected.R8) <= 6 && Math.Abs(g - expected.G8) <= 6 && Math.Abs(b - expected.B8) <= 6,
             $"button after the click is ({r},{g},{b})");
     }
-
-    private static string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace DanceLanes.Desktop.Tests;
@@ -8,21 +7,16 @@ namespace DanceLanes.Desktop.Tests;
 [Trait(Lane.Trait, Lane.Slow)]
 public class OptionsWindowTests(XServer x)
 {
-    private const string Written = "Screenshot written to ";
-
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
     private sealed class Session(XServer x, GameProcess run, string pictures)
     {
         private int _shots;
-        public string Window { get; } = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+        public string Window { get; } = x.GameWindow();
 
         /// <summary>F12 and its log line: the game has run a frame since everything sent before it.</summary>
         public string Screenshot()
         {
             x.XDoTool("key", "F12");
-            string line = run.WaitForLines(Written + pictures, ++_shots);
-            return line[(line.IndexOf(Written, StringComparison.Ordinal) + Written.Length)..];
+            return run.WaitForScreenshot(pictures, ++_shots);
         }
 
         public void Key(string key)
@@ -50,7 +44,7 @@ public class OptionsWindowTests(XServer x)
             s.Screenshot();
             // the title's OPTIONS button, then by keys: up to the tabs, right to Keys, down to lane 1's first key
             var at = new Letterbox(540, 960).ReferenceToWindow(new Vector2(300, Game.Scenes.TitleScene.RowY));
-            x.XDoTool("mousemove", "--window", s.Window, Px(at.X), Px(at.Y));
+            x.MouseMove(s.Window, at);
             // a click inside one frame is lost: the press is held until the game has drawn a frame
             x.XDoTool("mousedown", "1");
             s.Screenshot();

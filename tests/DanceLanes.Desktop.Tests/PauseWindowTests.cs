@@ -12,7 +12,6 @@ namespace DanceLanes.Desktop.Tests;
 [Trait(Lane.Trait, Lane.Slow)]
 public class PauseWindowTests(XServer x)
 {
-    private const string Written = "Screenshot written to ";
     private static readonly Letterbox Box = new(540, 960);
 
     private sealed class Session : IDisposable
@@ -30,7 +29,7 @@ public class PauseWindowTests(XServer x)
             Run = GameProcess.Start([.. args, "--window", "540x960", "--mute", "--ad-fill", "never", "--data-dir", Data],
                 x.Environment(("XDG_PICTURES_DIR", _pictures)));
             Run.WaitForLine("Window 540x960");
-            Window = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+            Window = x.GameWindow();
             x.XDoTool("windowfocus", "--sync", Window);
         }
 
@@ -41,8 +40,7 @@ public class PauseWindowTests(XServer x)
         public Png Screenshot()
         {
             _x.XDoTool("key", "F12");
-            string line = Run.WaitForLines(Written + _pictures, ++_shots);
-            return Png.Read(line[(line.IndexOf(Written, StringComparison.Ordinal) + Written.Length)..]);
+            return Png.Read(Run.WaitForScreenshot(_pictures, ++_shots));
         }
 
         public void Key(string key) => _x.XDoTool("key", "--delay", "0", key);
@@ -64,14 +62,12 @@ public class PauseWindowTests(XServer x)
         public void Click(Vector2 reference)
         {
             var at = Box.ReferenceToWindow(reference);
-            _x.XDoTool("mousemove", "--window", Window, Px(at.X), Px(at.Y));
+            _x.MouseMove(Window, at);
             _x.XDoTool("click", "1");
         }
 
         public void Dispose() => Run.Dispose();
     }
-
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     private const string Song1 =
         "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"music\":1,\"dificuldade\":1,\"persona\":1},\"floats\":{}}";
@@ -208,14 +204,14 @@ public class PauseWindowTests(XServer x)
             x.Environment(("LD_LIBRARY_PATH", alsa), ("XDG_PICTURES_DIR", pictures)));
         run.WaitForLine("Audio device ready");
         run.WaitForLine("Window 540x960");
-        string window = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+        string window = x.GameWindow();
         x.XDoTool("windowfocus", "--sync", window);
         // by the menu and the loading screen, which has the song made before it plays; F12's line: a frame has run
         int shots = 0;
         void KeyThenFrame(string key)
         {
             x.XDoTool("key", "--delay", "0", key, "F12");
-            run.WaitForLines(Written + pictures, ++shots);
+            run.WaitForScreenshot(pictures, ++shots);
         }
         KeyThenFrame("Return");
         run.WaitForLine("Scene Menu");

@@ -1,4 +1,3 @@
-using System.Globalization;
 using DanceLanes.Game.Scenes;
 
 namespace DanceLanes.Desktop.Tests;
@@ -8,8 +7,6 @@ namespace DanceLanes.Desktop.Tests;
 [Trait(Lane.Trait, Lane.Slow)]
 public class WatchReplayTests(XServer x)
 {
-    private const string Written = "Screenshot written to ";
-
     [XvfbFact(AlsoNeeds = new[] { "xdotool" })]
     public void Watch_replay_after_a_song_shows_it_again_and_goes_back_to_the_results()
     {
@@ -25,20 +22,19 @@ public class WatchReplayTests(XServer x)
             "--data-dir", data, "--cache-dir", temp.Folder("cache"),
         }, x.Environment(("XDG_PICTURES_DIR", pictures)));
         run.WaitForLine("Window 540x960");
-        string window = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+        string window = x.GameWindow();
         int shots = 0;
         Png Screenshot()
         {
             x.XDoTool("key", "F12");
-            string line = run.WaitForLines(Written + pictures, ++shots);
-            return Png.Read(line[(line.IndexOf(Written, StringComparison.Ordinal) + Written.Length)..]);
+            return Png.Read(run.WaitForScreenshot(pictures, ++shots));
         }
 
         run.WaitForLine("Replay saved to ", timeoutSeconds: 120);
         var results = Screenshot();
 
         var at = new Letterbox(540, 960).ReferenceToWindow(ResultsPanel.WatchCentre);
-        x.XDoTool("mousemove", "--window", window, Px(at.X), Px(at.Y));
+        x.MouseMove(window, at);
         x.XDoTool("mousedown", "1");
         Screenshot(); // a frame has seen the press: a click inside one frame would be lost
         x.XDoTool("mouseup", "1");
@@ -81,6 +77,4 @@ public class WatchReplayTests(XServer x)
             }
         return (double)n / (a.Width * a.Height);
     }
-
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

@@ -46,7 +46,7 @@ public class WindowTests(XServer x)
         using var temp = new TempFolder();
         using var run = GameProcess.Start(new[] { "--sample", "--mute", "--frames", "6000", "--data-dir", temp.Folder("data") }, x.Environment());
         run.WaitForLine("Window ");
-        string window = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+        string window = x.GameWindow();
         // _NET_WM_ICON: for each image its width, its height, then its pixels as ARGB
         string property = x.Run("xprop", "-id", window, "-notype", "32c", "_NET_WM_ICON");
         var numbers = property[(property.IndexOf('=', StringComparison.Ordinal) + 1)..]

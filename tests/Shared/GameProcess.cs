@@ -157,6 +157,19 @@ public sealed class GameProcess : IDisposable
             $"{(_process.HasExited ? " before the game ended" : $" within {timeoutSeconds} s")}; the log:\n{Stderr}");
     }
 
+    /// <summary>What the game prints before the path of each screenshot it writes (F12 or --screenshot).</summary>
+    public const string ScreenshotWritten = "Screenshot written to ";
+
+    /// <summary>
+    /// Waits for the <paramref name="count"/>-th screenshot written under <paramref name="folder"/> and returns its
+    /// path: the game has run a frame since everything sent before the key that asked for it.
+    /// </summary>
+    public string WaitForScreenshot(string folder, int count, int timeoutSeconds = 20)
+    {
+        string line = WaitForLines(ScreenshotWritten + folder, count, timeoutSeconds);
+        return line[(line.IndexOf(ScreenshotWritten, StringComparison.Ordinal) + ScreenshotWritten.Length)..];
+    }
+
     public bool HasExited => _process.HasExited;
 
     public bool HasLine(string text) => FindLine(text, 1) != null;

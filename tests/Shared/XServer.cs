@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 
 namespace DanceLanes.Tests.Shared;
 
@@ -59,6 +61,14 @@ public sealed class XServer : IDisposable
 
     /// <summary>Runs xdotool on this display and returns its output.</summary>
     public string XDoTool(params string[] args) => Run("xdotool", args);
+
+    /// <summary>The game's window, once it is shown.</summary>
+    public string GameWindow() => XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+
+    /// <summary>Moves the pointer to a point of the window, in window pixels (rounded).</summary>
+    public void MouseMove(string window, Vector2 at) => XDoTool("mousemove", "--window", window, Px(at.X), Px(at.Y));
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Runs an X client on this display and returns its output; a failure throws with its error output.</summary>
     public string Run(string program, params string[] args)

@@ -8,8 +8,6 @@ namespace DanceLanes.Reliability.Tests.Kit;
 /// </summary>
 public sealed class WindowGame : IDisposable
 {
-    private const string Written = "Screenshot written to ";
-
     private readonly XServer _x;
     private readonly string _window;
     private int _shots;
@@ -19,7 +17,7 @@ public sealed class WindowGame : IDisposable
         _x = x;
         Process = process;
         Process.WaitForLine("Window ", 60);
-        _window = x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^DanceLanes$").Split('\n')[0];
+        _window = x.GameWindow();
         x.XDoTool("windowfocus", "--sync", _window);
     }
 
@@ -47,8 +45,7 @@ public sealed class WindowGame : IDisposable
     public string KeysSeen(params string[] keys)
     {
         Keys([.. keys, "F12"]);
-        string line = Process.WaitForLines(Written, ++_shots, 60);
-        return line[(line.IndexOf(Written, StringComparison.Ordinal) + Written.Length)..];
+        return Process.WaitForScreenshot("", ++_shots, 60);
     }
 
     /// <summary>
