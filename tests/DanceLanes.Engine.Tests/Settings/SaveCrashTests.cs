@@ -101,9 +101,7 @@ public class SaveCrashTests
     {
         using var temp = new TempFolder();
         var log = new Log();
-        var store = SettingsKit.Open(temp.Data, log);
-        store.writeInt("block2", 2);
-        store.Flush();
+        var store = SettingsKit.OpenWithProgress(temp.Data, log);
         store.StepHook = _ => throw new IOException("Read-only file system");
         store.writeInt("high_ama1", 640);
         store.writeInt("pop_ama1", 1180);

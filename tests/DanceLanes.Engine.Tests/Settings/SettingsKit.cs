@@ -44,6 +44,30 @@ internal static class SettingsKit
 
     public static SavedSettings Open(string folder) => Open(folder, new Log());
 
+    /// <summary>A store over the folder that has already saved some progress ("block2" = 2).</summary>
+    public static SavedSettings OpenWithProgress(string folder, Log log)
+    {
+        var store = Open(folder, log);
+        store.writeInt("block2", 2);
+        store.Flush();
+        return store;
+    }
+
+    /// <summary>The values a store opened afresh over the folder reads.</summary>
+    public static void AssertSaved(string folder, params (string Key, int Value)[] ints)
+    {
+        using var reopened = Open(folder);
+        foreach (var (key, value) in ints) Assert.Equal(value, reopened.readInt(key));
+    }
+
+    /// <summary>The log's only line, a warning.</summary>
+    public static LogLine SingleWarning(this Log log)
+    {
+        var line = Assert.Single(log.Recent);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        return line;
+    }
+
     /// <summary>A frame's write-behind, then a wait for the background writer: the save it started is done.</summary>
     public static void TickAndWait(this SavedSettings store, double now)
     {

@@ -121,9 +121,7 @@ public class SharedFolderTests
     {
         using var temp = new TempFolder();
         var log = new Log();
-        var store = SettingsKit.Open(temp.Data, log);
-        store.writeInt("block2", 2);
-        store.Flush();
+        var store = SettingsKit.OpenWithProgress(temp.Data, log);
         Directory.Delete(temp.Data, recursive: true);
 
         store.writeInt("high_ama1", 300);
@@ -133,12 +131,8 @@ public class SharedFolderTests
         store.Dispose();
 
         Assert.False(store.LostAtExit);
-        var line = Assert.Single(log.Recent);
-        Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.Contains("was gone", line.Text);
-        using var reopened = SettingsKit.Open(temp.Data);
-        Assert.Equal(2, reopened.readInt("block2"));
-        Assert.Equal(320, reopened.readInt("high_ama1"));
+        Assert.Contains("was gone", log.SingleWarning().Text);
+        SettingsKit.AssertSaved(temp.Data, ("block2", 2), ("high_ama1", 320));
     }
 
     /// <summary>The steps of a save before which the folder is deleted; a second one is in the save made again.</summary>
@@ -154,9 +148,7 @@ public class SharedFolderTests
         var deletions = Array.ConvertAll(steps.Split(' '), Enum.Parse<SaveStep>);
         using var temp = new TempFolder();
         var log = new Log();
-        var store = SettingsKit.Open(temp.Data, log);
-        store.writeInt("block2", 2);
-        store.Flush();
+        var store = SettingsKit.OpenWithProgress(temp.Data, log);
 
         int done = 0;
         store.StepHook = step =>
@@ -176,12 +168,8 @@ public class SharedFolderTests
         Assert.Contains("\"high_ama1\": 300", File.ReadAllText(temp.Main));
         store.Dispose();
         Assert.False(store.LostAtExit);
-        var line = Assert.Single(log.Recent);
-        Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.Contains("while the game ran", line.Text);
-        using var reopened = SettingsKit.Open(temp.Data);
-        Assert.Equal(2, reopened.readInt("block2"));
-        Assert.Equal(300, reopened.readInt("high_ama1"));
+        Assert.Contains("while the game ran", log.SingleWarning().Text);
+        SettingsKit.AssertSaved(temp.Data, ("block2", 2), ("high_ama1", 300));
     }
 
     [Fact]
@@ -189,16 +177,13 @@ public class SharedFolderTests
     {
         using var temp = new TempFolder();
         var log = new Log();
-        var store = SettingsKit.Open(temp.Data, log);
-        store.writeInt("block2", 2);
-        store.Flush();
+        var store = SettingsKit.OpenWithProgress(temp.Data, log);
         Directory.Delete(temp.Data, recursive: true);
         store.Dispose();
 
         Assert.False(store.LostAtExit);
         Assert.Contains("was gone", Assert.Single(log.Recent).Text);
-        using var reopened = SettingsKit.Open(temp.Data);
-        Assert.Equal(2, reopened.readInt("block2"));
+        SettingsKit.AssertSaved(temp.Data, ("block2", 2));
     }
 
     [Fact]
@@ -206,9 +191,7 @@ public class SharedFolderTests
     {
         using var temp = new TempFolder();
         var log = new Log();
-        var store = SettingsKit.Open(temp.Data, log);
-        store.writeInt("block2", 2);
-        store.Flush();
+        var store = SettingsKit.OpenWithProgress(temp.Data, log);
         Directory.Delete(temp.Data, recursive: true);
         File.WriteAllText(temp.Data, "");                     // a file where the folder was
         store.Dispose();
@@ -225,9 +208,7 @@ public class SharedFolderTests
     {
         using var temp = new TempFolder();
         var log = new Log();
-        var store = SettingsKit.Open(temp.Data, log);
-        store.writeInt("block2", 2);
-        store.Flush();
+        var store = SettingsKit.OpenWithProgress(temp.Data, log);
 
         File.Delete(Path.Combine(temp.Data, FolderLock.FileName));
         store.writeInt("high_ama1", 300);
@@ -237,11 +218,8 @@ public class SharedFolderTests
         store.Dispose();
 
         Assert.False(store.LostAtExit);
-        var line = Assert.Single(log.Recent);
-        Assert.Equal(LogLevel.Warning, line.Level);
-        using var reopened = SettingsKit.Open(temp.Data);
-        Assert.Equal(2, reopened.readInt("block2"));
-        Assert.Equal(320, reopened.readInt("high_ama1"));
+        log.SingleWarning();
+        SettingsKit.AssertSaved(temp.Data, ("block2", 2), ("high_ama1", 320));
     }
 
     [Fact]
