@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using DanceLanes.Desktop;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
@@ -200,12 +199,7 @@ public static class GameplayWindowBench
             last = now;
 
             var list = lists[frame % lists.Length];
-            var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneDrawer.GameBackground);
-            SceneDrawer.DrawBars(box);
-            Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
-            Raylib.BeginMode2D(new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale));
+            BareFrame.Begin();
             fixed (byte* text = list.TextBytes)
             {
                 foreach (ref readonly var c in list.Commands)
@@ -220,9 +214,7 @@ public static class GameplayWindowBench
                     }
                 }
             }
-            Raylib.EndMode2D();
-            Raylib.EndScissorMode();
-            Raylib.EndDrawing();
+            BareFrame.End();
         }
         times.Add((double)(Stopwatch.GetTimestamp() - last) / Stopwatch.Frequency * 1000);
     }

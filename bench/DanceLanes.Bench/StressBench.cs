@@ -95,12 +95,7 @@ public static class StressBench
             last = now;
             if (frame >= warmUp) times.Add(dt * 1000);
             t += Math.Min(dt, 0.25);
-            var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneDrawer.GameBackground);
-            SceneDrawer.DrawBars(box);
-            Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
-            Raylib.BeginMode2D(new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0, box.Scale));
+            BareFrame.Begin();
             for (int i = 0; i < StressScene.SpriteCount; i++)
             {
                 var (p, rotation, scale) = StressScene.SpriteAt(i, t);
@@ -120,12 +115,32 @@ public static class StressBench
                         StressScene.TextSize, 0, Color.White);
                 }
             }
-            Raylib.EndMode2D();
-            Raylib.EndScissorMode();
-            Raylib.EndDrawing();
+            BareFrame.End();
         }
         if (file != null) Raylib.UnloadFont(font);
         foreach (var tex in textures) Raylib.UnloadTexture(tex);
+    }
+}
+
+/// <summary>A bare loop's frame around the game area, set up as the host's drawer sets up its own.</summary>
+public static class BareFrame
+{
+    /// <summary>Begins drawing: the game area cleared, the letterbox bars, and the game area's clip and scale.</summary>
+    public static void Begin()
+    {
+        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneDrawer.GameBackground);
+        SceneDrawer.DrawBars(box);
+        Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
+        Raylib.BeginMode2D(new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale));
+    }
+
+    public static void End()
+    {
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
     }
 }
 
