@@ -14,10 +14,7 @@ internal static class LimbArt
     {
         var b = k.Build;
         float len = b.UpperArm, r0 = b.ArmTop, r1 = b.ArmElbow;
-        var c = new PartCanvas(r0 + M, r0 + M, len + r1 + M, r0 + M);
-        var arm = c.Taper(0, 0, r0, 0, -len, r1);
-        c.Outline(arm);
-        c.P.Fill(arm, k.Sleeves ? k.Top : k.Skin);
+        var c = Segment(len, r0, r1, k.Sleeves ? k.Top : k.Skin, out var arm);
         if (k.Sleeves)
         {
             c.P.FillClipped(c.Line(r0 * 0.55f, 0, r1 * 0.55f, -len, 4f), arm, k.TopTrim);
@@ -39,10 +36,7 @@ internal static class LimbArt
     {
         var b = k.Build;
         float len = b.LowerArm, r0 = b.ArmElbow, r1 = b.ArmWrist;
-        var c = new PartCanvas(r0 + M, r0 + M, len + r1 + M, r0 + M);
-        var arm = c.Taper(0, 0, r0, 0, -len, r1);
-        c.Outline(arm);
-        c.P.Fill(arm, k.Skin);
+        var c = Segment(len, r0, r1, k.Skin, out var arm);
         if (k.Sleeves)
         {
             c.Bands(arm, r0 + 2, -len * 0.8f, k.Top);
@@ -81,10 +75,7 @@ internal static class LimbArt
     {
         var b = k.Build;
         float len = b.UpperLeg, r0 = b.LegTop, r1 = b.LegKnee;
-        var c = new PartCanvas(r0 + M, r0 + M, len + r1 + M, r0 + M);
-        var leg = c.Taper(0, 0, r0, 0, -len, r1);
-        c.Outline(leg);
-        c.P.Fill(leg, k.Legs);
+        var c = Segment(len, r0, r1, k.Legs, out var leg);
         Stripe(c, leg, k, r0, r1, len);
         if (!k.Boots)
         {
@@ -175,6 +166,19 @@ internal static class LimbArt
         }
         c.P.Fill(shoe, Paint.Vertical(c.Y(0), c.Y(-a), Rgba.White.WithAlpha(0.2f), Rgba.Clear, Rgba.Black.WithAlpha(0.3f), 0.5f));
         c.Shade(k.Rim, (u0 + u1) * 0.5f, (u1 - u0) * 0.5f, 0.4f);
+        return c;
+    }
+
+    /// <summary>
+    /// A segment hanging from its joint: the canvas around a taper from radius <paramref name="r0"/> at the joint to
+    /// <paramref name="r1"/> at <paramref name="len"/> below it, the taper outlined and filled.
+    /// </summary>
+    private static PartCanvas Segment(float len, float r0, float r1, Rgba fill, out Shape limb)
+    {
+        var c = new PartCanvas(r0 + M, r0 + M, len + r1 + M, r0 + M);
+        limb = c.Taper(0, 0, r0, 0, -len, r1);
+        c.Outline(limb);
+        c.P.Fill(limb, fill);
         return c;
     }
 
