@@ -1,6 +1,5 @@
 using DanceLanes.Content.Art;
 using DanceLanes.Content.Audio;
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.HealthbarWidget.Themes;
 
 namespace DanceLanes.Game;

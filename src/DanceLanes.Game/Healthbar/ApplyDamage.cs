@@ -1,4 +1,3 @@
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Physics;
 using DanceLanes.Game.State;
 

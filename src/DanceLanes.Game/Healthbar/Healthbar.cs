@@ -1,7 +1,3 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.HealthbarWidget;

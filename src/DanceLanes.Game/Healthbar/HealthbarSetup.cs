@@ -1,8 +1,5 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Physics;
 using DanceLanes.Engine.Settings;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.HealthbarWidget.Themes;
 using DanceLanes.Game.Language;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Physics;
-using DanceLanes.Engine.UI;
 
 namespace DanceLanes.Game.HealthbarWidget;
 

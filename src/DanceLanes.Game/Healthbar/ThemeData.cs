@@ -1,6 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-
 namespace DanceLanes.Game.HealthbarWidget;
 
 /// <summary>The look of the health bar.</summary>

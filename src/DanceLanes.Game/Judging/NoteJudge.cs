@@ -1,4 +1,3 @@
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.Notes;
 using DanceLanes.Game.Play;
 

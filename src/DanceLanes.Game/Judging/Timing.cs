@@ -1,4 +1,3 @@
-using DanceLanes.Engine.Rendering;
 using DanceLanes.Game.Language;
 
 namespace DanceLanes.Game.Judging;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Resources;
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.Options;
 
 namespace DanceLanes.Game.Language;

@@ -1,5 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Options;
 
 namespace DanceLanes.Game.Language;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Physics;
 using DanceLanes.Game.Judging;
 using DanceLanes.Game.Play;

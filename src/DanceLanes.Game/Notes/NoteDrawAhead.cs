@@ -1,7 +1,3 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
-
 namespace DanceLanes.Game.Notes;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Input;
 using DanceLanes.Engine.Settings;
 

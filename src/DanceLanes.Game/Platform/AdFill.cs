@@ -1,5 +1,4 @@
 using System.Globalization;
-using DanceLanes.Engine.Core;
 
 namespace DanceLanes.Game.Platform;
 

@@ -1,5 +1,3 @@
-using DanceLanes.Engine.Core;
-
 namespace DanceLanes.Game.Platform;
 
 /// <summary>Registers the advertising service: the house adverts, ready as <see cref="GameOptions.AdFill"/> says.</summary>

@@ -1,9 +1,5 @@
-using System.Numerics;
 using DanceLanes.Content.Art;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Scenes;
 using DanceLanes.Game.Screens;
 

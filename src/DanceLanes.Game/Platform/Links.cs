@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Screens;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.Notes;
 
 namespace DanceLanes.Game.Play;

@@ -1,6 +1,5 @@
 using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
 
 namespace DanceLanes.Game.Play;
 

@@ -1,6 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
-
 namespace DanceLanes.Game.Play;
 
 /// <summary>

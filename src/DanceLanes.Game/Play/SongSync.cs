@@ -1,4 +1,3 @@
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.Options;
 
 namespace DanceLanes.Game.Play;

@@ -1,5 +1,4 @@
 using DanceLanes.Engine.Animation;
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Play;

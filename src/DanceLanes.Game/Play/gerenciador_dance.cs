@@ -1,7 +1,5 @@
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Judging;
 using DanceLanes.Game.State;
 

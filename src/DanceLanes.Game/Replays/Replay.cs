@@ -1,4 +1,3 @@
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Input;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.Session;

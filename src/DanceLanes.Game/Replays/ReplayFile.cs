@@ -1,9 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
-using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Files;
 using DanceLanes.Engine.Input;
 using DanceLanes.Game.Judging;

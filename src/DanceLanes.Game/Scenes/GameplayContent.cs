@@ -1,6 +1,4 @@
 using DanceLanes.Engine.Animation;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
 
 namespace DanceLanes.Game.Scenes;
 

@@ -3,8 +3,6 @@ using DanceLanes.Content.Art.Dancers;
 using DanceLanes.Content.Art.Sprites;
 using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
 
 namespace DanceLanes.Game.Scenes;
 

@@ -1,10 +1,6 @@
-using System.Numerics;
 using DanceLanes.Content.Art;
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Play;
 using static DanceLanes.Game.Scenes.GameplayTuning;

@@ -1,11 +1,7 @@
-using System.Numerics;
 using DanceLanes.Content.Art;
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Physics;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Notes;
 using DanceLanes.Game.Options;
 using DanceLanes.Game.Play;

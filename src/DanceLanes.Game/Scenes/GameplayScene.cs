@@ -1,11 +1,7 @@
-using System.Numerics;
 using DanceLanes.Content.Art;
 using DanceLanes.Content.Art.Dancers;
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Autoplay;
 using DanceLanes.Game.HealthbarWidget;
 using DanceLanes.Game.Language;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace DanceLanes.Game.Scenes;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using DanceLanes.Engine.Core;
-
 namespace DanceLanes.Game.Scenes;
 
 /// <summary>Turns the game's song bank into the loading screen's work (nothing to make without one).</summary>

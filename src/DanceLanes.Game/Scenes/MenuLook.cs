@@ -1,10 +1,6 @@
-using System.Numerics;
 using DanceLanes.Content.Art;
 using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 
 namespace DanceLanes.Game.Scenes;
 

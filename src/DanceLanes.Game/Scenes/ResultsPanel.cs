@@ -1,7 +1,3 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Judging;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Screens;

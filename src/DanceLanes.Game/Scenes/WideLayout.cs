@@ -1,8 +1,3 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
-
 namespace DanceLanes.Game.Scenes;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Scenes;
 
 namespace DanceLanes.Game.Screens;

@@ -1,10 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using DanceLanes.Content.Art;
 using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Options;
 using DanceLanes.Game.Play;

@@ -1,10 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using DanceLanes.Content.Art;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
 using DanceLanes.Engine.Settings;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Scenes;
 

@@ -1,5 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Options;
 

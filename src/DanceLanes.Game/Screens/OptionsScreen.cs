@@ -1,10 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using DanceLanes.Content.Art;
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Input;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.HealthbarWidget;
 using DanceLanes.Game.HealthbarWidget.Themes;
 using DanceLanes.Game.Language;

@@ -1,7 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
-
 namespace DanceLanes.Game.Screens;
 
 /// <summary>Lights the menu's tab of the page shown and the button of the chosen difficulty.</summary>

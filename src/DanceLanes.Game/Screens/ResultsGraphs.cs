@@ -1,5 +1,4 @@
 using DanceLanes.Content.Art;
-using DanceLanes.Engine.Rendering;
 using DanceLanes.Game.Judging;
 
 namespace DanceLanes.Game.Screens;

@@ -1,5 +1,3 @@
-using DanceLanes.Engine.Core;
-
 namespace DanceLanes.Game.Screens;
 
 /// <summary>Takes the player back to the menu.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
 using DanceLanes.Content.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Language;
 
 namespace DanceLanes.Game.Screens;

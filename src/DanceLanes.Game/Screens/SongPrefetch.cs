@@ -1,5 +1,4 @@
 using DanceLanes.Content.Audio;
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Screens;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Judging;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.State;

@@ -1,5 +1,3 @@
-using DanceLanes.Engine.Core;
-
 namespace DanceLanes.Game.Screens;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.State;
 

@@ -1,7 +1,4 @@
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
 using DanceLanes.Game.Language;
 using DanceLanes.Game.Platform;
 using DanceLanes.Game.State;

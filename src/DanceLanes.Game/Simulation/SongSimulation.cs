@@ -1,4 +1,3 @@
-using DanceLanes.Engine.Core;
 using DanceLanes.Game.Options;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.Replays;

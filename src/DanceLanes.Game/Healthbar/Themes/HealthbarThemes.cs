@@ -1,5 +1,3 @@
-using DanceLanes.Engine.Rendering;
-
 namespace DanceLanes.Game.HealthbarWidget.Themes;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using DanceLanes.Content.Art;
-using DanceLanes.Engine.Rendering;
 
 namespace DanceLanes.Game.HealthbarWidget.Themes;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using DanceLanes.Content.Art;
-using DanceLanes.Engine.Rendering;
 
 namespace DanceLanes.Game.HealthbarWidget.Themes;
 

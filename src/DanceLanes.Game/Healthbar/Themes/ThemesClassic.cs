@@ -1,6 +1,4 @@
-using System.Numerics;
 using DanceLanes.Content.Art;
-using DanceLanes.Engine.Rendering;
 using static DanceLanes.Game.HealthbarWidget.Themes.ThemeKit;
 
 namespace DanceLanes.Game.HealthbarWidget.Themes;
