@@ -118,9 +118,7 @@ public class MessageTests
         var counter = o.AddComponent<Counter>();
         o.AddComponent<Other>();
         e.Messages.Send(o, "ModifyHealth", 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) e.Messages.Send(o, "ModifyHealth", 2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => { for (int i = 0; i < 1000; i++) e.Messages.Send(o, "ModifyHealth", 2); }));
         Assert.Equal(2001, counter.Total);
     }
 
@@ -131,9 +129,7 @@ public class MessageTests
         var o = e.CreateObject("o");
         o.AddComponent<Other>();
         e.Messages.Send(o, "ModifyHealth", 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) e.Messages.Send(o, "ModifyHealth", i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => { for (int i = 0; i < 1000; i++) e.Messages.Send(o, "ModifyHealth", i); }));
     }
 }
 

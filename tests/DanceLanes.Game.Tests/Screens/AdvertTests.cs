@@ -162,9 +162,7 @@ public class AdvertTests
         e.Tap("tab songs");
         e.Tap("song3");
         e.Run(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.RunSeconds(3);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => e.RunSeconds(3)));
         Assert.Equal(AdKind.RewardedVideo, e.Ads().Showing);
     }
 

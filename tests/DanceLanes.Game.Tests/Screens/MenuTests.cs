@@ -243,9 +243,7 @@ public class MenuTests
         e.Tap("tab songs");
         e.Tap("song2");
         e.Run(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Run(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => e.Run(120)));
     }
 
     private static string Current(GameEngine e) => e.Scenes.Current.Name;

@@ -138,8 +138,6 @@ public class ResultsTests
     {
         var e = Results(DanceLanesGame.FinishedScene, store: new[] { ("music", 2), ("dificuldade", 2), ("life", 700) });
         e.Run(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Run(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => e.Run(120)));
     }
 }

@@ -45,9 +45,7 @@ public class KeysTests
             Assert.Same(Keys.HighScore(3, song), Keys.HighScore(3, song));
         }
         Lookups(); // a song number past the table is built on its first use
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Lookups();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(Lookups));
     }
 
     private static void Lookups()
