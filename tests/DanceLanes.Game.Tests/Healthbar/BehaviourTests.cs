@@ -13,6 +13,15 @@ public class BehaviourTests
         return w;
     }
 
+    /// <summary>A bar at life 0, dead after its first steps.</summary>
+    private static Widget Dead()
+    {
+        var w = Started(0);
+        w.Engine.Steps(3);
+        Assert.False(w.Bar.alive);
+        return w;
+    }
+
     [Theory]
     [InlineData(1000, 1f, 100, "HP: 100")]
     [InlineData(1500, 1f, 150, "HP: 150")]
@@ -90,9 +99,7 @@ public class BehaviourTests
     [Fact]
     public void While_dead_only_the_text_is_rewritten()
     {
-        var w = Started(0);
-        w.Engine.Steps(3);
-        Assert.False(w.Bar.alive);
+        var w = Dead();
         var sprite = w.Bar.bar!.Sprite;
         float fill = w.Bar.bar.FillAmount;
         w.Life(700);
@@ -162,9 +169,7 @@ public class BehaviourTests
     [Fact]
     public void A_revival_restores_health_1000_which_the_next_step_shows_as_100_before_it_reads_life_again()
     {
-        var w = Started(0);
-        w.Engine.Steps(3);
-        Assert.False(w.Bar.alive);
+        var w = Dead();
         w.Engine.Steps(HealthbarKit.RevivalSteps);
         Assert.True(w.Bar.alive);
         Assert.Equal(1000, w.Bar.health);
@@ -187,9 +192,7 @@ public class BehaviourTests
     [Fact]
     public void A_revival_without_a_player_moves_nothing()
     {
-        var w = Started(0);
-        w.Engine.Steps(3);
-        Assert.False(w.Bar.alive);
+        var w = Dead();
         w.Engine.Destroy(w.Player);
         var ex = Record.Exception(() => w.Engine.Steps(HealthbarKit.RevivalSteps + 5));
         Assert.Null(ex);

@@ -75,6 +75,16 @@ internal sealed class LaneFixture
         return target;
     }
 
+    /// <summary>The green lane's target with its marker on it, pressed once they have met: its window is open.</summary>
+    public butverde GreenPressedOnItsMarker()
+    {
+        var target = Target<butverde>("bverde");
+        Marker("verde", 0);
+        Steps(2);
+        target.chamar();
+        return target;
+    }
+
     /// <summary>A note of the scene's template at a height.</summary>
     public T NoteAt<T>(string colour, float y, float x = 0) where T : Note, new()
     {

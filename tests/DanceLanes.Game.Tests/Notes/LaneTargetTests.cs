@@ -116,10 +116,7 @@ public class LaneTargetTests
     public void Holding_does_not_extend_the_window_and_a_release_closes_it_at_once()
     {
         var f = new LaneFixture();
-        var target = f.Target<butverde>("bverde");
-        f.Marker("verde", 0);
-        f.Steps(2);
-        target.chamar();
+        var target = f.GreenPressedOnItsMarker();
         f.Seconds(0.29);
         Assert.Equal(2, butverde.pode);
         f.Seconds(0.02);
@@ -136,10 +133,7 @@ public class LaneTargetTests
     public void A_second_good_press_does_not_move_the_end_of_the_first_window()
     {
         var f = new LaneFixture();
-        var target = f.Target<butverde>("bverde");
-        f.Marker("verde", 0);
-        f.Steps(2);
-        target.chamar();
+        var target = f.GreenPressedOnItsMarker();
         f.Seconds(0.2);
         target.chamar();
         f.Seconds(0.09);
@@ -152,10 +146,7 @@ public class LaneTargetTests
     public void The_flag_drops_one_second_after_a_good_press_and_comes_back_at_the_next_stay()
     {
         var f = new LaneFixture();
-        var target = f.Target<butverde>("bverde");
-        f.Marker("verde", 0);
-        f.Steps(2);
-        target.chamar();
+        var target = f.GreenPressedOnItsMarker();
         bool dropped = false;
         for (int i = 0; i < 130; i++)
         {

@@ -17,6 +17,14 @@ public class NoteTests
         return (f, target);
     }
 
+    /// <summary>The score, the combo and the special bar the store holds.</summary>
+    private static void AssertScored(LaneFixture f, int score, int combo, float especial)
+    {
+        Assert.Equal(score, f.Settings.readInt(Keys.Score));
+        Assert.Equal(combo, f.Settings.readInt(Keys.Combo));
+        Assert.Equal(especial, f.Settings.readFloat(Keys.Especial));
+    }
+
     [Fact]
     public void A_note_that_touches_an_unpressed_target_falls_on_and_is_missed_at_the_line()
     {
@@ -32,9 +40,7 @@ public class NoteTests
 
         Assert.True(touched);
         Assert.True(note.passe!.IsDestroyed);
-        Assert.Equal(10, f.Settings.readInt(Keys.Score));
-        Assert.Equal(0, f.Settings.readInt(Keys.Combo));
-        Assert.Equal(21f, f.Settings.readFloat(Keys.Especial));
+        AssertScored(f, 10, 0, 21f);
         Assert.Equal(920, f.Settings.readInt(Keys.Life));
         Assert.Equal(2, f.Settings.readInt(Keys.Idle));
     }
@@ -78,9 +84,7 @@ public class NoteTests
         f.Steps(1);
 
         Assert.True(note.passe!.IsDestroyed);
-        Assert.Equal(12, f.Settings.readInt(Keys.Score));
-        Assert.Equal(4, f.Settings.readInt(Keys.Combo));
-        Assert.Equal(19f, f.Settings.readFloat(Keys.Especial));
+        AssertScored(f, 12, 4, 19f);
         Assert.Equal(0, f.Settings.readInt(Keys.Idle));
         Assert.Equal(1000, f.Settings.readInt(Keys.Life));
         Assert.Equal(1, f.Hits);
@@ -152,9 +156,7 @@ public class NoteTests
         Assert.True(a.passe!.IsDestroyed);
         Assert.True(b.passe!.IsDestroyed);
         // both notes computed from the same cached values: the later write wins
-        Assert.Equal(12, f.Settings.readInt(Keys.Score));
-        Assert.Equal(4, f.Settings.readInt(Keys.Combo));
-        Assert.Equal(19f, f.Settings.readFloat(Keys.Especial));
+        AssertScored(f, 12, 4, 19f);
     }
 
     [Fact]
@@ -184,9 +186,7 @@ public class NoteTests
         f.Steps(2);
 
         Assert.True(note.passe!.IsDestroyed);
-        Assert.Equal(14, f.Settings.readInt(Keys.Score));
-        Assert.Equal(5, f.Settings.readInt(Keys.Combo));
-        Assert.Equal(18f, f.Settings.readFloat(Keys.Especial));
+        AssertScored(f, 14, 5, 18f);
     }
 
     [Fact]
