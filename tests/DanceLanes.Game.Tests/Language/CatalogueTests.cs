@@ -9,15 +9,7 @@ public class CatalogueTests
 {
     private static IReadOnlyDictionary<string, string> English => Catalogue.TableOf(0);
 
-    public static TheoryData<int> Translations
-    {
-        get
-        {
-            var data = new TheoryData<int>();
-            for (int i = 1; i < Catalogue.Languages.Length; i++) data.Add(i);
-            return data;
-        }
-    }
+    public static TheoryData<int> Translations => LanguageData.From(1);
 
     [Theory]
     [MemberData(nameof(Translations))]

@@ -9,15 +9,7 @@ public class TextFitTests
     private static readonly Lazy<FontMetrics> Regular = new(() => FontMetrics.ForPattern(FontHandle.Default.Pattern));
     private static readonly Lazy<FontMetrics> Bold = new(() => FontMetrics.ForPattern(FontHandle.DefaultBold.Pattern));
 
-    public static TheoryData<int> Languages
-    {
-        get
-        {
-            var data = new TheoryData<int>();
-            for (int i = 0; i < Catalogue.Languages.Length; i++) data.Add(i);
-            return data;
-        }
-    }
+    public static TheoryData<int> Languages => LanguageData.From(0);
 
     [Theory]
     [MemberData(nameof(Languages))]
