@@ -67,10 +67,7 @@ public sealed class BeatGridTests
     /// <summary>The song's events of these drums only, mixed as the song is (mono sum).</summary>
     private static float[] Stem(int song, DrumKind[] kinds)
     {
-        var style = Songs.Get(song);
-        var writer = new SongWriter(style, SongLibrary.SampleRate);
-        var events = writer.Write();
-        var patches = writer.Patches;
+        var (style, writer, events, patches) = WrittenSong.Of(song);
         var kept = events.Where(e => kinds.Contains(patches[e.Patch].Drum)).ToArray();
         var stereo = new float[writer.TotalFrames * 2];
         if (kept.Length > 0)

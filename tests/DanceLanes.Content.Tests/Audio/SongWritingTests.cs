@@ -81,10 +81,7 @@ public sealed class SongWritingTests
     [MemberData(nameof(AllSongs))]
     public void Melodies_stay_in_key_over_their_chords(int song)
     {
-        var s = Songs.Get(song);
-        var writer = new SongWriter(s, SongLibrary.SampleRate);
-        var events = writer.Write();
-        var patches = writer.Patches;
+        var (s, writer, events, patches) = WrittenSong.Of(song);
         var melodic = new HashSet<Patch>();
         foreach (var m in new[] { s.Lead, s.Counter })
         {
@@ -109,11 +106,8 @@ public sealed class SongWritingTests
     [MemberData(nameof(AllSongs))]
     public void Bass_on_the_eighths_plays_a_chord_tone_or_leads_into_the_next_chord(int song)
     {
-        var s = Songs.Get(song);
-        var writer = new SongWriter(s, SongLibrary.SampleRate);
-        var events = writer.Write();
+        var (s, writer, events, patches) = WrittenSong.Of(song);
         var bass = s.Bass!.Patch;
-        var patches = writer.Patches;
         var eighth = SongLibrary.SampleRate * 30.0 / s.Bpm;
         var checkedNotes = 0;
         foreach (var e in events)

@@ -29,10 +29,7 @@ public sealed class SynthTests
     [Fact]
     public void Mixer_allocates_nothing_while_rendering()
     {
-        var style = Songs.Get(1);
-        var writer = new SongWriter(style, SongLibrary.SampleRate);
-        var events = writer.Write();
-        var patches = writer.Patches;
+        var (style, _, events, patches) = WrittenSong.Of(1);
         const int frames = SongLibrary.SampleRate * 8;
         var output = new float[frames * 3 * 2];
         new Mixer(SongLibrary.SampleRate, style.Mix).Render(patches, events, events.Length, output, frames, null, default);
@@ -58,10 +55,7 @@ public sealed class SynthTests
     [InlineData(10, 3)]
     public void Mixing_in_short_segments_on_several_cores_sounds_as_in_one_segment(int song, int segmentBlocks)
     {
-        var style = Songs.Get(song);
-        var writer = new SongWriter(style, SongLibrary.SampleRate);
-        var events = writer.Write();
-        var patches = writer.Patches;
+        var (style, _, events, patches) = WrittenSong.Of(song);
         const int frames = SongLibrary.SampleRate * 12;
         var whole = new float[frames * 2];
         var cut = new float[frames * 2];
