@@ -8,13 +8,18 @@ public class AnimationTests
     private static AnimationClip Clip(string name, float to) =>
         new(name, 1f, loop: true, new[] { new AnimationTrack("arm", AnimatedProperty.Rotation, new[] { 0f, 0.5f, 1f }, new[] { 0f, to, 0f }, smooth: false) });
 
-    [Fact]
-    public void Requesting_the_clip_already_playing_keeps_it_running()
+    /// <summary>A dancer with an arm, and its animation player.</summary>
+    private static (GameEngine E, SceneObject Dancer, SceneObject Arm, AnimationPlayer Player) Dancer()
     {
         var e = TestKit.NewEngine();
         var dancer = e.CreateObject("dancer");
-        var arm = e.CreateObject("arm", dancer);
-        var player = dancer.AddComponent<AnimationPlayer>();
+        return (e, dancer, e.CreateObject("arm", dancer), dancer.AddComponent<AnimationPlayer>());
+    }
+
+    [Fact]
+    public void Requesting_the_clip_already_playing_keeps_it_running()
+    {
+        var (e, dancer, arm, player) = Dancer();
         player.AddClip(Clip("idle", 90));
         player.AddClip(Clip("passe1", -90));
         e.Tick(TestKit.Frame60);
@@ -32,10 +37,7 @@ public class AnimationTests
     [Fact]
     public void A_state_strikes_over_the_clip_and_blends_back()
     {
-        var e = TestKit.NewEngine();
-        var dancer = e.CreateObject("dancer");
-        var arm = e.CreateObject("arm", dancer);
-        var player = dancer.AddComponent<AnimationPlayer>();
+        var (e, dancer, arm, player) = Dancer();
         player.AddClip(new AnimationClip("idle", 1f, true, new[] { new AnimationTrack("arm", AnimatedProperty.Rotation, new[] { 0f }, new[] { 0f }) }));
         var states = dancer.AddComponent<StateAnimator>();
         states.AddState(new AnimationClip("Up", 0.3f, false, new[] { new AnimationTrack("arm", AnimatedProperty.Rotation, new[] { 0f }, new[] { 120f }) }));

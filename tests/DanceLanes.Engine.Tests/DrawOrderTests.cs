@@ -127,9 +127,7 @@ public class DrawOrderTests
         var pressed = new List<string>();
         var hud = Canvas(e, "hud", 10);
         ScreenButton(e, "leave", hud, pressed);
-        var lane = e.CreateObject("lane").AddComponent<Control>();
-        lane.ControlName = "lane1";
-        lane.OnPress = () => pressed.Add("lane");
+        var lane = e.AddControl("lane", "lane1", () => pressed.Add("lane"));
         e.Input.Bind(Key.D, "lane1");
         var overlay = Canvas(e, "advert", 1000, modal: true);
         e.KeepAlive(overlay);
@@ -165,9 +163,7 @@ public class DrawOrderTests
         {
             var overlay = Canvas(e, name + " overlay", order, modal: true);
             ScreenButton(e, name, overlay, pressed);
-            var key = e.CreateObject(name + " key", overlay).AddComponent<Control>();
-            key.ControlName = "close";
-            key.OnPress = () => pressed.Add(name + " key");
+            var key = e.AddControl(name + " key", "close", () => pressed.Add(name + " key"), parent: overlay);
         }
         e.Input.Bind(Key.Escape, "close");
         e.Input.KeyDown(Key.Escape);

@@ -31,9 +31,7 @@ public class FrameOrderTests
         var o = a.AddComponent<Orderly>();
         a.AddComponent<BoxCollider2D>();
         e.CreateObject("b").AddComponent<BoxCollider2D>();
-        var ctl = e.CreateObject("ctl").AddComponent<Control>();
-        ctl.ControlName = "go";
-        ctl.OnPress = () => o.Journal.Add("input");
+        var ctl = e.AddControl("ctl", "go", () => o.Journal.Add("input"));
         e.Input.Bind(Key.Space, "go");
 
         e.Tick(1.0 / 120);   // frame 1: start, one fixed step (first contact is an enter), update
@@ -168,14 +166,10 @@ public class FrameOrderTests
     {
         var e = TestKit.NewEngine();
         int lane = 0, close = 0;
-        var game = e.CreateObject("game").AddComponent<Control>();
-        game.ControlName = "lane";
-        game.OnPress = () => lane++;
+        var game = e.AddControl("game", "lane", () => lane++);
         var overlay = e.CreateObject("overlay");
         overlay.AddComponent<Canvas>().Modal = true;
-        var closer = e.CreateObject("close", overlay).AddComponent<Control>();
-        closer.ControlName = "close";
-        closer.OnPress = () => close++;
+        var closer = e.AddControl("close", "close", () => close++, parent: overlay);
         e.Input.Bind(Key.D, "lane");
         e.Input.Bind(Key.Escape, "close");
 
@@ -193,10 +187,7 @@ public class FrameOrderTests
     {
         var e = TestKit.NewEngine();
         var log = new List<string>();
-        var c = e.CreateObject("c").AddComponent<Control>();
-        c.ControlName = "lane1";
-        c.OnPress = () => log.Add("press");
-        c.OnRelease = () => log.Add("release");
+        var c = e.AddControl("c", "lane1", () => log.Add("press"), () => log.Add("release"));
         e.Input.Bind(Key.D, "lane1");
         e.Input.Bind(Key.Left, "lane1");
         e.Input.KeyDown(Key.D);

@@ -207,9 +207,7 @@ public class FocusTests
     {
         var s = Menu();
         int lane = 0;
-        var pad = s.E.CreateObject("pad").AddComponent<Control>();
-        pad.ControlName = "lane3";
-        pad.OnPress = () => lane++;
+        var pad = s.E.AddControl("pad", "lane3", () => lane++);
         s.E.Input.Bind(Input.Key.Up, "lane3");
         Press(s.E, Input.Key.Up);
         Assert.Equal(0, lane);

@@ -1,7 +1,6 @@
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Input;
-using DanceLanes.Engine.UI;
 
 namespace DanceLanes.Engine.Tests;
 
@@ -58,15 +57,10 @@ public class PauseTests
     {
         var e = TestKit.NewEngine();
         var log = new List<string>();
-        var lane = e.CreateObject("lane").AddComponent<Control>();
-        lane.ControlName = "lane";
-        lane.OnPress = () => log.Add("lane.press");
-        lane.OnRelease = () => log.Add("lane.release");
+        var lane = e.AddControl("lane", "lane", () => log.Add("lane.press"), () => log.Add("lane.release"));
         var overlay = e.CreateObject("overlay");
         overlay.RunsWhilePaused = true;
-        var resume = e.CreateObject("resume", overlay).AddComponent<Control>();
-        resume.ControlName = "resume";
-        resume.OnPress = () => log.Add("resume.press");
+        var resume = e.AddControl("resume", "resume", () => log.Add("resume.press"), parent: overlay);
         e.Input.Bind(Key.D, "lane");
         e.Input.Bind(Key.P, "lane");
         e.Input.Bind(Key.P, "resume");

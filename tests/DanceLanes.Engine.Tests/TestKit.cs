@@ -1,4 +1,5 @@
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.UI;
 
 namespace DanceLanes.Engine.Tests;
 
@@ -26,6 +27,17 @@ internal static class TestKit
     public static void Run(this GameEngine e, int frames, double dt = Frame60)
     {
         for (int i = 0; i < frames; i++) e.Tick(dt);
+    }
+
+    /// <summary>A control on a new object (under <paramref name="parent"/>) that answers to <paramref name="control"/>.</summary>
+    public static Control AddControl(this GameEngine e, string name, string control, Action onPress, Action? onRelease = null,
+        SceneObject? parent = null)
+    {
+        var c = e.CreateObject(name, parent).AddComponent<Control>();
+        c.ControlName = control;
+        c.OnPress = onPress;
+        c.OnRelease = onRelease;
+        return c;
     }
 }
 
