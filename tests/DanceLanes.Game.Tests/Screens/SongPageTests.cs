@@ -26,6 +26,15 @@ public class SongPageTests
         return (engine, audio, engine.FindComponent<ger_loja>()!);
     }
 
+    /// <summary>The menu, with no songs made, on its song page after a frame.</summary>
+    private static (GameEngine Engine, ger_loja Menu) SongPage()
+    {
+        var (engine, _, menu) = Menu(withSongs: false);
+        menu.chamarmusic();
+        engine.Tick(ScreenKit.Frame);
+        return (engine, menu);
+    }
+
     /// <summary>Runs until the song page's prefetch and preview have made what they asked for.</summary>
     private static void Settle(GameEngine engine)
     {
@@ -42,11 +51,9 @@ public class SongPageTests
     [Fact]
     public void The_song_page_shows_the_selected_song_s_title_genre_tempo_and_length_under_its_name()
     {
-        var (engine, _, menu) = Menu(withSongs: false);
+        var (engine, menu) = SongPage();
         using (engine)
         {
-            menu.chamarmusic();
-            engine.Tick(ScreenKit.Frame);
             var details = engine.LabelNamed("details");
             var info = SongLibrary.Info(1);
             Assert.Equal($"{info.Title} · {info.Genre} · {info.Bpm} BPM · 2:39", details.TextString);
@@ -147,11 +154,9 @@ public class SongPageTests
     [Fact]
     public void The_song_page_says_whether_notes_on_the_beat_is_on_and_what_it_does()
     {
-        var (engine, _, menu) = Menu(withSongs: false);
+        var (engine, menu) = SongPage();
         using (engine)
         {
-            menu.chamarmusic();
-            engine.Tick(ScreenKit.Frame);
             Assert.Equal("Notes on the beat: off\n(every note on the music)", engine.TextOf("on beat"));
             PlayerOptions.For(engine).Set(PlayerOptions.OnBeat, true);
             engine.Tick(ScreenKit.Frame);
