@@ -12,6 +12,13 @@ public class KeyboardMenuTests
 {
     private static string Focused(GameEngine e) => e.Input.ActiveFocus?.Focused?.Object.Name ?? "(none)";
 
+    /// <summary>Presses the key, then says what has the focus.</summary>
+    private static string FocusAfter(GameEngine e, Key key)
+    {
+        e.Press(key);
+        return Focused(e);
+    }
+
     /// <summary>The menu's song page, reached from the title by keys alone, with no advert in the way.</summary>
     private static GameEngine SongPage(Action<GameEngine>? before = null)
     {
@@ -40,8 +47,7 @@ public class KeyboardMenuTests
     {
         var e = SongPage();
         Assert.Equal("song1", Focused(e));
-        e.Press(Key.Down);
-        Assert.Equal("song2", Focused(e));
+        Assert.Equal("song2", FocusAfter(e, Key.Down));
         Assert.Equal("Unblocks 500 popularity", e.TextOf("music_name2")); // locked: the hint, as a tap shows it
         Assert.Equal("Amateur Level - Music 1", e.TextOf("nivel_mus2"));
         e.Press(Key.Right);
@@ -138,10 +144,8 @@ public class KeyboardMenuTests
         var e = ScreenKit.NewGame("never");
         e.Open(DanceLanesGame.TitleScene);
         Assert.Equal("start", Focused(e));
-        e.Press(Key.Down);
-        Assert.Equal("options", Focused(e));
-        e.Press(Key.Right);
-        Assert.Equal("quit", Focused(e));
+        Assert.Equal("options", FocusAfter(e, Key.Down));
+        Assert.Equal("quit", FocusAfter(e, Key.Right));
 
         e.Press(Key.Escape);
         Assert.Equal("Quit DanceLanes?", e.TextOf("ask"));
@@ -167,10 +171,8 @@ public class KeyboardMenuTests
         e.Settings.writeInt(Keys.Music, 1);
         e.Open(DanceLanesGame.FinishedScene);
         Assert.Equal("play again", Focused(e));
-        e.Press(Key.Down);
-        Assert.Equal("menu", Focused(e));
-        e.Press(Key.Right);
-        Assert.Equal("more games", Focused(e));
+        Assert.Equal("menu", FocusAfter(e, Key.Down));
+        Assert.Equal("more games", FocusAfter(e, Key.Right));
         e.Press(Key.Enter);
         Assert.Single(e.Links().Opened);
         e.Press(Key.Up);
