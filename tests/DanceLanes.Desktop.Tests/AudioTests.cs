@@ -33,8 +33,7 @@ public class AudioTests(XServer x)
         using var fakeAlsa = new TempFolder();
         using var data = new TempFolder();
         fakeAlsa.File("libasound.so.2", "not a library");
-        data.File("settings.json",
-            "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"opt_master_volume\":50,\"opt_music_volume\":20,\"opt_effects_volume\":70},\"floats\":{}}");
+        data.File("settings.json", SettingsJson.Of(("opt_master_volume", 50), ("opt_music_volume", 20), ("opt_effects_volume", 70)));
         var (code, stderr, _) = GameProcess.Run(
             new[] { "--sample", "--frames", "30", "--window", "270x480", "--data-dir", data.Path }.Concat(extra).ToArray(),
             x.Environment(("LD_LIBRARY_PATH", fakeAlsa.Path)));
@@ -58,8 +57,7 @@ public class AudioTests(XServer x)
         var songs = new DanceLanes.Game.SongCache(cache.Path, DanceLanes.Content.Audio.SongLibrary.SynthesiserHash);
         songs.Open();
         songs.Write(1, DanceLanes.Content.Audio.SongLibrary.Render(1));
-        data.File("settings.json",
-            "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"music\":1,\"dificuldade\":1,\"persona\":1,\"opt_audio_offset_ms\":40},\"floats\":{}}");
+        data.File("settings.json", SettingsJson.Of(("music", 1), ("dificuldade", 1), ("persona", 1), ("opt_audio_offset_ms", 40)));
         var (code, stderr, _) = GameProcess.Run(
             new[] { "--opening", "load1", "--autoplay", "--frames", "400", "--window", "270x480", "--data-dir", data.Path, "--cache-dir", cache.Path },
             x.Environment(("LD_LIBRARY_PATH", fakeAlsa.Path)));

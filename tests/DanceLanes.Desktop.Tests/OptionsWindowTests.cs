@@ -32,8 +32,7 @@ public class OptionsWindowTests(XServer x)
         using var temp = new TempFolder();
         string pictures = temp.Folder("pictures");
         string data = temp.Folder("data");
-        File.WriteAllText(Path.Combine(data, "settings.json"),
-            "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"persona\":1,\"music\":1,\"dificuldade\":1},\"floats\":{}}");
+        File.WriteAllText(Path.Combine(data, "settings.json"), SettingsJson.Song1);
         var env = x.Environment(("XDG_PICTURES_DIR", pictures));
 
         using (var run = GameProcess.Start(new[] { "--window", "540x960", "--mute", "--ad-fill", "never", "--data-dir", data }, env))

@@ -69,9 +69,6 @@ public class PauseWindowTests(XServer x)
         public void Dispose() => Run.Dispose();
     }
 
-    private const string Song1 =
-        "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"music\":1,\"dificuldade\":1,\"persona\":1},\"floats\":{}}";
-
     /// <summary>Pixels of the four lanes, from their targets up to the scoreboard, that differ between two frames.</summary>
     private static int LanesDiffer(Png a, Png b)
     {
@@ -104,7 +101,7 @@ public class PauseWindowTests(XServer x)
     public void Escape_pauses_with_the_lanes_still_Escape_again_resumes_after_the_count_and_losing_the_keyboard_pauses()
     {
         using var temp = new TempFolder();
-        using var s = new Session(x, temp, ["--opening", "gameplay"], Song1);
+        using var s = new Session(x, temp, ["--opening", "gameplay"], SettingsJson.Song1);
         MovingLanes(s); // the notes fall
 
         s.Key("Escape");
@@ -197,7 +194,7 @@ public class PauseWindowTests(XServer x)
         string alsa = temp.Folder("alsa");
         File.WriteAllText(Path.Combine(alsa, "libasound.so.2"), "not a library");
         string data = temp.Folder("data");
-        File.WriteAllText(Path.Combine(data, "settings.json"), Song1);
+        File.WriteAllText(Path.Combine(data, "settings.json"), SettingsJson.Song1);
         string pictures = temp.Folder("pictures");
         using var run = GameProcess.Start(
             ["--window", "540x960", "--ad-fill", "never", "--data-dir", data, "--cache-dir", temp.Folder("cache")],

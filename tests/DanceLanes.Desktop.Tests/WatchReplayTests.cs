@@ -13,8 +13,7 @@ public class WatchReplayTests(XServer x)
         using var temp = new TempFolder();
         string data = temp.Folder("data");
         // song 1 at Amateur for Qor, and nobody at the keys: the song is lost after some seventeen seconds
-        File.WriteAllText(Path.Combine(data, "settings.json"),
-            "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{\"music\":1,\"dificuldade\":1,\"persona\":1},\"floats\":{}}");
+        File.WriteAllText(Path.Combine(data, "settings.json"), SettingsJson.Song1);
         string pictures = temp.Folder("pictures");
         using var run = GameProcess.Start(new[]
         {

@@ -7,10 +7,6 @@ namespace DanceLanes.Desktop.Tests;
 [Trait(Lane.Trait, Lane.Slow)]
 public class WindowPlaceTests(XServer x)
 {
-    private static string Settings(params (string Key, int Value)[] ints) =>
-        "{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{"
-        + string.Join(",", ints.Select(i => $"\"{i.Key}\":{i.Value}")) + "},\"floats\":{}}";
-
     private (string Stderr, string Saved) Run(TempFolder data, params string[] args)
     {
         var (code, stderr, _) = GameProcess.Run(
@@ -42,7 +38,7 @@ public class WindowPlaceTests(XServer x)
         Assert.Equal((400, 700), (Saved(saved, "opt_window_width"), Saved(saved, "opt_window_height")));
         Assert.Equal((int.Parse(at.Groups[1].Value), int.Parse(at.Groups[2].Value)), (Saved(saved, "opt_window_x"), Saved(saved, "opt_window_y")));
 
-        File.WriteAllText(data.In("settings.json"), Settings(("opt_window_width", 420), ("opt_window_height", 760),
+        File.WriteAllText(data.In("settings.json"), SettingsJson.Of(("opt_window_width", 420), ("opt_window_height", 760),
             ("opt_window_x", 100), ("opt_window_y", 50)));
         Assert.Contains("Window 420x760 at 100,50", Run(data).Stderr);
     }
@@ -51,7 +47,7 @@ public class WindowPlaceTests(XServer x)
     public void A_remembered_size_or_place_that_no_longer_fits_is_brought_back_onto_the_screen()
     {
         using var data = new TempFolder();
-        File.WriteAllText(data.In("settings.json"), Settings(("opt_window_width", 1080), ("opt_window_height", 1920),
+        File.WriteAllText(data.In("settings.json"), SettingsJson.Of(("opt_window_width", 1080), ("opt_window_height", 1920),
             ("opt_window_x", 5000), ("opt_window_y", 50)));
         Assert.Contains("Window 549x976 at 365,0", Run(data).Stderr);
     }
@@ -60,11 +56,11 @@ public class WindowPlaceTests(XServer x)
     public void The_frame_cap_and_fullscreen_options_take_effect_and_the_command_line_holds_for_the_run()
     {
         using var data = new TempFolder();
-        File.WriteAllText(data.In("settings.json"), Settings(("opt_frame_cap", 2), ("opt_fullscreen", 1)));
+        File.WriteAllText(data.In("settings.json"), SettingsJson.Of(("opt_frame_cap", 2), ("opt_fullscreen", 1)));
         var (stderr, _) = Run(data);
         Assert.Contains("frame rate 120 fps", stderr);
         Assert.Contains("Fullscreen (borderless)", stderr);
-        File.WriteAllText(data.In("settings.json"), Settings(("opt_frame_cap", 2)));
+        File.WriteAllText(data.In("settings.json"), SettingsJson.Of(("opt_frame_cap", 2)));
         Assert.Contains("frame rate 30 fps", Run(data, "--fps", "30").Stderr);
     }
 }
