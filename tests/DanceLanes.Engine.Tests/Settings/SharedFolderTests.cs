@@ -72,9 +72,7 @@ public class SharedFolderTests
     {
         using var temp = new TempFolder();
         var log = new Log();
-        var store = SettingsKit.Open(temp.Data, log);
-        store.writeInt("block2", 2);
-        store.Flush();
+        var store = SettingsKit.OpenWithProgress(temp.Data, log);
         byte[] before = File.ReadAllBytes(temp.Main);
 
         Assert.True(FolderLock.TryHoldSaves(temp.Data, TimeSpan.Zero, out var other));
@@ -90,8 +88,7 @@ public class SharedFolderTests
         store.TickAndWait(10);
         Assert.False(store.IsDirty);
         store.Dispose();
-        using var reopened = SettingsKit.Open(temp.Data);
-        Assert.Equal(300, reopened.readInt("high_ama1"));
+        SettingsKit.AssertSaved(temp.Data, ("high_ama1", 300));
     }
 
     [Fact]
