@@ -8,20 +8,25 @@ namespace DanceLanes.Bench;
 /// <summary>
 /// The song and the game in step: whole songs in the game's real window (autoplayed, from the loading screen) with
 /// miniaudio's null device, which plays at real-time pace (a stand-in libasound.so.2 that is no library makes
-/// miniaudio fall back to it), and the audio offset set. The game logs the gaps between the song's played position
-/// and its song time as each song ends.
+/// miniaudio fall back to it), with the audio offset at 0 and set. The game logs the gaps between the song's played
+/// position and its song time as each song ends.
 /// </summary>
 public static partial class SyncBench
 {
     public const string Part = "song in step";
 
-    /// <summary>The audio offset the runs play with.</summary>
-    public const int OffsetMs = 40;
+    /// <summary>The audio offsets the runs play with, side by side.</summary>
+    public static readonly int[] OffsetsMs = { 0, 40 };
 
     [GeneratedRegex(@"Song and game in step over (\d+) frames: gap median ([\d.]+) ms, largest ([\d.]+) ms \(([\d.]+) ms over (\d+) frames\), audio moved (\d+) times")]
     private static partial Regex InStep();
 
     public static void Run(Report report, int runs)
+    {
+        foreach (int offset in OffsetsMs) Run(report, runs, offset);
+    }
+
+    private static void Run(Report report, int runs, int offsetMs)
     {
         string alsa = Scratch.Folder("null-audio");
         string cache = Scratch.Folder("sync-songs");
@@ -42,7 +47,7 @@ public static partial class SyncBench
             string data = Scratch.Folder("sync");
             // song 1 at Amateur, as the menu writes them, and the offset
             File.WriteAllText(Path.Combine(data, "settings.json"),
-                $"{{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{{\"music\":1,\"dificuldade\":1,\"persona\":1,\"opt_audio_offset_ms\":{OffsetMs}}},\"floats\":{{}}}}");
+                $"{{\"format\":\"DanceLanes settings\",\"version\":1,\"ints\":{{\"music\":1,\"dificuldade\":1,\"persona\":1,\"opt_audio_offset_ms\":{offsetMs}}},\"floats\":{{}}}}");
             using var p = HostProcess.Start(
                 new[] { "--opening", DanceLanesGame.LoadScene, "--autoplay", "--frames", "9900", "--window", "540x960", "--data-dir", data, "--cache-dir", cache },
                 new Dictionary<string, string> { ["LD_LIBRARY_PATH"] = alsa });
@@ -66,14 +71,15 @@ public static partial class SyncBench
         }
         Scratch.Delete(alsa);
         Scratch.Delete(cache);
-        string runsNote = (failed > 0 ? $"{failed} runs failed; " : "") + $"{frames} frames in the last song, offset +{OffsetMs} ms, null device";
+        string runsNote = (failed > 0 ? $"{failed} runs failed; " : "") + $"{frames} frames in the last song, null device";
+        string part = $"{Part}, audio offset {(offsetMs > 0 ? "+" : "")}{offsetMs} ms";
         var big = Stats.Of(largest);
         var smooth = Stats.Of(smoothed);
-        report.Add(new Row(Part, "largest gap in a song, played position against song time", "ms", Shape.Runs, big, null, null,
-            runsNote + "; the device takes 10 ms periods unevenly") { Id = "sync.largest_gap_ms" });
-        report.Add(new Row(Part, $"  the same averaged over {smoothing ?? "30"} frames", "ms", Shape.Runs, smooth, "<= 5 ms", smooth.Max <= 5)
-            { Id = "sync.largest_smoothed_gap_ms" });
-        report.Add(new Row(Part, "  median gap of a frame", "ms", Shape.Runs, Stats.Of(median)));
-        report.Add(new Row(Part, "  times the audio was moved after the song's start", "", Shape.Runs, Stats.Of(moved)));
+        report.Add(new Row(part, "largest gap in a song, played position against song time", "ms", Shape.Runs, big, null, null,
+            runsNote + "; the device takes 10 ms periods unevenly") { Id = $"sync.offset_{offsetMs}.largest_gap_ms" });
+        report.Add(new Row(part, $"  the same averaged over {smoothing ?? "30"} frames", "ms", Shape.Runs, smooth, "<= 5 ms", smooth.Max <= 5)
+            { Id = $"sync.offset_{offsetMs}.largest_smoothed_gap_ms" });
+        report.Add(new Row(part, "  median gap of a frame", "ms", Shape.Runs, Stats.Of(median)));
+        report.Add(new Row(part, "  times the audio was moved after the song's start", "", Shape.Runs, Stats.Of(moved)));
     }
 }
