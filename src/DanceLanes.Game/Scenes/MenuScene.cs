@@ -64,7 +64,7 @@ public static class MenuScene
         var page = menu.music!;
         var details = menu.Object.AddComponent<SongDetails>();
         details.menu = menu;
-        details.details = Label(page, "details", "", 32, MenuLook.Accent, At(540, 466), new Vector2(1040, 46));
+        details.details = Label(page, "details", "", 32, MenuLook.Accent, At(540, 485), new Vector2(1040, 46));
 
         var button = MenuLook.Button(engine, page, "timing", Texts.MenuTiming, () => OptionsScreen.OpenOn(engine, OptionSection.Timing),
             MenuLook.Plain, ButtonSize.Medium,
@@ -138,8 +138,8 @@ public static class MenuScene
         BuildSongList(engine, page, menu);
 
         // the chosen song and difficulty, or in their place the two lines of a hint
-        menu.music_name = Label(page, "music_name", "Music 1", 58, MenuLook.Text, At(540, 526), new Vector2(1040, 72), bold: true);
-        menu.nivel_mus = Label(page, "nivel_mus", "Amateur", 46, ger_loja.Green, At(540, 404), new Vector2(1040, 60), bold: true);
+        menu.music_name = Label(page, "music_name", "Music 1", 58, MenuLook.Text, At(540, 542), new Vector2(1040, 72), bold: true);
+        menu.nivel_mus = Label(page, "nivel_mus", "Amateur", 46, ger_loja.Green, At(540, 432), new Vector2(1040, 60), bold: true);
         menu.music_name2 = Label(page, "music_name2", "", 52, MenuLook.Gold, At(540, 520), new Vector2(1040, 80), bold: true);
         menu.nivel_mus2 = Label(page, "nivel_mus2", "", 44, MenuLook.Text, At(540, 436), new Vector2(1040, 70));
 

@@ -83,7 +83,7 @@ public sealed class CalibrationScreen : Component, IFrameHook
         _song = SongClock.Of(engine);
         var root = Object;
 
-        SceneKit.Panel(root, "shade", null, MenuLook.Deep.WithAlpha(0.97f), SceneKit.Centre, SceneKit.ScreenSize).Object.AddComponent<FullWidth>();
+        SceneKit.Panel(root, "shade", null, MenuLook.Deep, SceneKit.Centre, SceneKit.ScreenSize).Object.AddComponent<FullWidth>();
         SceneKit.Label(root, "title", Texts.CalibrationTitle, 84, MenuLook.Text, SceneKit.At(540, 1790), new Vector2(900, 110), bold: true);
         MenuLook.LaneStripes(root, SceneKit.At(540, 1722), 360);
         SceneKit.Label(root, "about", Texts.CalibrationAbout, 34, MenuLook.TextDim, SceneKit.At(540, 1590), new Vector2(1000, 100));
