@@ -100,6 +100,14 @@ internal static class SceneTour
             engine.Tick(1 / 60.0);
             yield return "menu, video hint";
         }
+        // each song's details under its name
+        for (int song = 1; song <= Content.Audio.SongLibrary.SongCount; song++)
+        {
+            engine.Settings.writeInt(Keys.Music, song);
+            engine.Tick(1 / 60.0);
+            engine.Tick(1 / 60.0);
+            yield return "menu, song details";
+        }
 
         foreach (var state in TimingStates(engine)) yield return state;
 
