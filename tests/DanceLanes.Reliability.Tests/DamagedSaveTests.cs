@@ -1,4 +1,3 @@
-using DanceLanes.Engine.Core;
 using DanceLanes.Game;
 using DanceLanes.Game.State;
 using DanceLanes.Reliability.Tests.Kit;

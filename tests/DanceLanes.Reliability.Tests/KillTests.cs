@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using DanceLanes.Engine.Core;
 using DanceLanes.Reliability.Tests.Kit;
 using Xunit.Abstractions;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using DanceLanes.Engine.Core;
 using DanceLanes.Reliability.Tests.Kit;
 
 namespace DanceLanes.Reliability.Tests;

@@ -1,6 +1,5 @@
 using System.Text;
 using CsCheck;
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Settings;
 using DanceLanes.Reliability.Tests.Kit;
 

@@ -1,7 +1,4 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
 using DanceLanes.Game;
-using DanceLanes.Game.Platform;
 using DanceLanes.Game.Play;
 using DanceLanes.Game.State;
 using DanceLanes.Reliability.Tests.Kit;

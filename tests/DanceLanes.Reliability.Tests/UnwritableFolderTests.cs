@@ -1,5 +1,4 @@
 using System.Text.Json;
-using DanceLanes.Engine.Core;
 using DanceLanes.Game;
 using DanceLanes.Game.State;
 using DanceLanes.Reliability.Tests.Kit;

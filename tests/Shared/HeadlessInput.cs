@@ -1,8 +1,4 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Platform;
-
+// the engine's and the game's namespaces used here are imported by both suites' project files
 namespace DanceLanes.Tests.Shared;
 
 /// <summary>Remembers the addresses the game asks to open instead of opening them.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using DanceLanes.Game.HealthbarWidget;
-
 namespace DanceLanes.Game.Tests.Healthbars;
 
 public class BehaviourTests

@@ -1,8 +1,3 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.HealthbarWidget;
-
 namespace DanceLanes.Game.Tests.Healthbars;
 
 public class ConstructionTests

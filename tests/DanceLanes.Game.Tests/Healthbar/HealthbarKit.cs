@@ -1,7 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Game.HealthbarWidget;
-
 namespace DanceLanes.Game.Tests.Healthbars;
 
 /// <summary>An engine with an empty scene, a widget on its own object and a player, stepped one fixed step a frame.</summary>

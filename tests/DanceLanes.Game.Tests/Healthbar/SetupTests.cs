@@ -1,9 +1,3 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Physics;
-using DanceLanes.Game.HealthbarWidget;
-using DanceLanes.Game.HealthbarWidget.Themes;
-
 namespace DanceLanes.Game.Tests.Healthbars;
 
 public class SetupTests

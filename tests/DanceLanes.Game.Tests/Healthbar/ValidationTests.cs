@@ -1,7 +1,3 @@
-using System.Numerics;
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.HealthbarWidget;
-
 namespace DanceLanes.Game.Tests.Healthbars;
 
 public class ValidationTests

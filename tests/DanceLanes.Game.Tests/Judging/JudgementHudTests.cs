@@ -1,9 +1,3 @@
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Judging;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.Tests.Scenarios;
-
 namespace DanceLanes.Game.Tests.Judging;
 
 public class JudgementHudTests

@@ -1,9 +1,3 @@
-using DanceLanes.Game.Judging;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.State;
-using DanceLanes.Game.Tests.Notes;
-
 namespace DanceLanes.Game.Tests.Judging;
 
 public class JudgementInPlayTests

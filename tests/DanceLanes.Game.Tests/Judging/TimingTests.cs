@@ -1,6 +1,3 @@
-using DanceLanes.Game.Judging;
-using DanceLanes.Game.Notes;
-
 namespace DanceLanes.Game.Tests.Judging;
 
 public class TimingTests

@@ -1,7 +1,5 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using DanceLanes.Game.Language;
-using DanceLanes.Game.Screens;
 
 namespace DanceLanes.Game.Tests.Language;
 

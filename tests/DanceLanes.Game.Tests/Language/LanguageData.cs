@@ -1,5 +1,3 @@
-using DanceLanes.Game.Language;
-
 namespace DanceLanes.Game.Tests.Language;
 
 /// <summary>The catalogue's languages as a table of cases.</summary>

@@ -1,5 +1,3 @@
-using DanceLanes.Game.Options;
-
 namespace DanceLanes.Game.Tests.Language;
 
 public class LanguageSwitchTests

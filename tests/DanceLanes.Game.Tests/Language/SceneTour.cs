@@ -1,14 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Judging;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Options;
-using DanceLanes.Game.Platform;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Screens;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Language;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Language;
-
 namespace DanceLanes.Game.Tests.Language;
 
 public class TextFitTests

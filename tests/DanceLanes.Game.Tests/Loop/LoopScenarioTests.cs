@@ -1,10 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Platform;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Screens;
-using DanceLanes.Game.Tests.Screens;
-
 namespace DanceLanes.Game.Tests.Loop;
 
 /// <summary>A whole run, headless: title, menu, a song by the bot, results, play again, a lost song, the menu.</summary>

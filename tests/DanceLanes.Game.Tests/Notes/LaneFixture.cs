@@ -1,14 +1,3 @@
-using DanceLanes.Content.Art.Dancers;
-using System.Numerics;
-using DanceLanes.Engine.Animation;
-using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Physics;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Notes;
 
 /// <summary>

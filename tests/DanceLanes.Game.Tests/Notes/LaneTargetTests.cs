@@ -1,7 +1,3 @@
-using DanceLanes.Engine.Animation;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Notes;
 
 public class LaneTargetTests

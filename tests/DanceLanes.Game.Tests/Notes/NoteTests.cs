@@ -1,8 +1,3 @@
-using DanceLanes.Engine.Physics;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Notes;
 
 public class NoteTests

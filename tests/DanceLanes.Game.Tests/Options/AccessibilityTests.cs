@@ -1,10 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Options;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.Tests.Scenarios;
-
 namespace DanceLanes.Game.Tests.Options;
 
 public class AccessibilityTests

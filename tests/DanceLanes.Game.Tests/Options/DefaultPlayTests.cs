@@ -1,6 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.Options;
-
 namespace DanceLanes.Game.Tests.Options;
 
 public class DefaultPlayTests

@@ -1,11 +1,3 @@
-using DanceLanes.Engine.Input;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Options;
-using DanceLanes.Game.State;
-using DanceLanes.Game.Tests.Scenarios;
-using DanceLanes.Game.Tests.Screens;
-
 namespace DanceLanes.Game.Tests.Options;
 
 public class KeyBindingTests

@@ -1,13 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.HealthbarWidget;
-using DanceLanes.Game.Options;
-using DanceLanes.Game.Platform;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.Screens;
-using DanceLanes.Game.Tests.Screens;
-
 namespace DanceLanes.Game.Tests.Options;
 
 public class OptionsScreenTests

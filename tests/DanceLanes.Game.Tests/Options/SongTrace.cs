@@ -1,12 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Engine.Settings;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Tests.Options;
 

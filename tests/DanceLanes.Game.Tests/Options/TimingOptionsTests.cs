@@ -1,13 +1,3 @@
-using DanceLanes.Engine.Input;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Language;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Options;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.Screens;
-using DanceLanes.Game.Tests.Scenarios;
-using DanceLanes.Game.Tests.Screens;
-
 namespace DanceLanes.Game.Tests.Options;
 
 public class TimingOptionsTests

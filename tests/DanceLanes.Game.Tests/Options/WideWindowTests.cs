@@ -1,8 +1,3 @@
-using System.Numerics;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.Tests.Scenarios;
-
 namespace DanceLanes.Game.Tests.Options;
 
 public class WideWindowTests

@@ -1,8 +1,3 @@
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.State;
-using DanceLanes.Game.Tests.Scenarios;
-
 namespace DanceLanes.Game.Tests.Play;
 
 public class ChoreographyTests

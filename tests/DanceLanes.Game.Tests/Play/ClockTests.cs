@@ -1,6 +1,3 @@
-using DanceLanes.Game.State;
-using DanceLanes.Game.Tests.Scenarios;
-
 namespace DanceLanes.Game.Tests.Play;
 
 public class ClockTests

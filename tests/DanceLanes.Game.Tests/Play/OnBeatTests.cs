@@ -1,11 +1,4 @@
 using System.Text.Json;
-using DanceLanes.Content.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.Options;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Replays;
-using DanceLanes.Game.Simulation;
-using DanceLanes.Game.Tests.Scenarios;
 
 namespace DanceLanes.Game.Tests.Play;
 

@@ -1,9 +1,4 @@
 using System.Globalization;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.State;
-using DanceLanes.Game.Tests.Scenarios;
 
 namespace DanceLanes.Game.Tests.Play;
 

@@ -1,7 +1,3 @@
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.State;
-using DanceLanes.Game.Tests.Scenarios;
-
 namespace DanceLanes.Game.Tests.Play;
 
 public class ScoreboardTests

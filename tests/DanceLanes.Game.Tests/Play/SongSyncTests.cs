@@ -1,8 +1,3 @@
-using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.Options;
-using DanceLanes.Game.Play;
-
 namespace DanceLanes.Game.Tests.Play;
 
 public class SongSyncTests

@@ -1,11 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Replays;
-using DanceLanes.Game.Session;
-using DanceLanes.Game.State;
-using DanceLanes.Game.Tests.Screens;
-
 namespace DanceLanes.Game.Tests.Replays;
 
 public class PlaybackTests

@@ -1,7 +1,4 @@
 using System.Buffers.Binary;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Replays;
-using DanceLanes.Game.Simulation;
 
 namespace DanceLanes.Game.Tests.Replays;
 

@@ -1,6 +1,3 @@
-using DanceLanes.Game.Replays;
-using DanceLanes.Game.Simulation;
-
 namespace DanceLanes.Game.Tests.Replays;
 
 /// <summary>Replays made by playing songs headless, and a temp folder of their own.</summary>

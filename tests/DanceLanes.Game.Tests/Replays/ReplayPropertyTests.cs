@@ -1,12 +1,6 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.Loader;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Replays;
-using DanceLanes.Game.Session;
-using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Tests.Replays;
 

@@ -1,10 +1,3 @@
-using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Scenarios;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using DanceLanes.Game.Simulation;
 
 namespace DanceLanes.Game.Tests.Scenarios;
 

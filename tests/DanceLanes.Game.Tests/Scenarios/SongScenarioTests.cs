@@ -1,12 +1,3 @@
-using DanceLanes.Content.Art;
-using DanceLanes.Content.Art.Dancers;
-using DanceLanes.Engine.Animation;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Notes;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Scenarios;
 
 public class SongScenarioTests

@@ -1,6 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.Tests.Options;
-
 namespace DanceLanes.Game.Tests.Scenarios;
 
 public class WholeSongTests

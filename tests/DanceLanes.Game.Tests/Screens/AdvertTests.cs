@@ -1,8 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Platform;
-using DanceLanes.Game.Screens;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 public class AdvertTests

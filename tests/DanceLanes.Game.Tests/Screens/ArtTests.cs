@@ -1,14 +1,3 @@
-using DanceLanes.Content.Art;
-using DanceLanes.Content.Art.Dancers;
-using DanceLanes.Content.Audio;
-using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Animation;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 /// <summary>With the game's art and sounds loaded, every picture and sound the scenes ask for exists.</summary>

@@ -1,11 +1,3 @@
-using DanceLanes.Content.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Language;
-using DanceLanes.Game.Options;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Screens;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 public class CalibrationScreenTests

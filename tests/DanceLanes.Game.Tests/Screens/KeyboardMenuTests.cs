@@ -1,10 +1,4 @@
 using System.Globalization;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Platform;
-using DanceLanes.Game.Screens;
-using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Tests.Screens;
 

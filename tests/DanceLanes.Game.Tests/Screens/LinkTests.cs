@@ -1,7 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.Platform;
-using DanceLanes.Game.Screens;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 public class LinkTests

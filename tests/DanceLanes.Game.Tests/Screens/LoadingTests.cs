@@ -1,8 +1,3 @@
-using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Screens;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 public class LoadingTests

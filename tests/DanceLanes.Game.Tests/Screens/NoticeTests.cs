@@ -1,10 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Platform;
-using DanceLanes.Game.Scenes;
-using DanceLanes.Game.Screens;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 public class NoticeTests

@@ -1,9 +1,3 @@
-using DanceLanes.Content.Art;
-using DanceLanes.Content.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 /// <summary>

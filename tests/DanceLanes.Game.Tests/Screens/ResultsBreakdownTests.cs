@@ -1,12 +1,4 @@
 using System.Globalization;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Judging;
-using DanceLanes.Game.Play;
-using DanceLanes.Game.Replays;
-using DanceLanes.Game.Screens;
-using DanceLanes.Game.Session;
-using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Tests.Screens;
 

@@ -1,7 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Platform;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 public class ResultsTests

@@ -1,9 +1,3 @@
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Engine.Rendering;
-using DanceLanes.Engine.UI;
-using DanceLanes.Game.Platform;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 /// <summary>A game installed in a headless engine, with a recording link opener, and ways to tap and press keys.</summary>

@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Settings;
-using DanceLanes.Game.State;
 
 namespace DanceLanes.Game.Tests.Screens;
 

@@ -1,12 +1,3 @@
-using DanceLanes.Content.Audio;
-using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
-using DanceLanes.Game.Language;
-using DanceLanes.Game.Options;
-using DanceLanes.Game.Screens;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 /// <summary>What the song page adds to the rules' menu: the song's details, its preview, notes on the beat and the timing screen.</summary>

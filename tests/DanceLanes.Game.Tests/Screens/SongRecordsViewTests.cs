@@ -1,6 +1,3 @@
-using DanceLanes.Game.Screens;
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.Screens;
 
 public class SongRecordsViewTests

@@ -1,9 +1,4 @@
 using System.Text.Json;
-using DanceLanes.Engine.Core;
-using DanceLanes.Game.Judging;
-using DanceLanes.Game.Replays;
-using DanceLanes.Game.Simulation;
-using DanceLanes.Game.Tests.Replays;
 
 namespace DanceLanes.Game.Tests.Session;
 

@@ -1,5 +1,3 @@
-using DanceLanes.Game.State;
-
 namespace DanceLanes.Game.Tests.State;
 
 public class KeysTests

@@ -1,9 +1,6 @@
 using DanceLanes.Desktop;
 using DanceLanes.Engine.Audio;
-using DanceLanes.Engine.Core;
-using DanceLanes.Engine.Input;
 using DanceLanes.Game;
-using DanceLanes.Game.Platform;
 using DanceLanes.Game.Play;
 
 namespace DanceLanes.Reliability.Tests.Kit;

@@ -1,5 +1,4 @@
 using System.Text;
-using DanceLanes.Engine.Core;
 using DanceLanes.Engine.Settings;
 
 namespace DanceLanes.Reliability.Tests.Kit;
