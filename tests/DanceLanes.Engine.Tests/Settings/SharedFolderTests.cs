@@ -113,23 +113,29 @@ public class SharedFolderTests
         Assert.Single(log.Recent);
     }
 
-    [Fact]
-    public void A_data_folder_deleted_in_play_is_made_again_with_everything_in_it_and_one_warning()
+    /// <summary>Deleted in play, the next saves make the folder again; deleted after the last save, the exit does.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_data_folder_deleted_in_play_or_after_the_last_save_is_made_again_with_everything_in_it_and_one_warning(bool playsOn)
     {
         using var temp = new TempFolder();
         var log = new Log();
         var store = SettingsKit.OpenWithProgress(temp.Data, log);
         Directory.Delete(temp.Data, recursive: true);
 
-        store.writeInt("high_ama1", 300);
-        store.TickAndWait(5);
-        store.writeInt("high_ama1", 320);
-        store.TickAndWait(10);
+        if (playsOn)
+        {
+            store.writeInt("high_ama1", 300);
+            store.TickAndWait(5);
+            store.writeInt("high_ama1", 320);
+            store.TickAndWait(10);
+        }
         store.Dispose();
 
         Assert.False(store.LostAtExit);
         Assert.Contains("was gone", log.SingleWarning().Text);
-        SettingsKit.AssertSaved(temp.Data, ("block2", 2), ("high_ama1", 320));
+        SettingsKit.AssertSaved(temp.Data, ("block2", 2), ("high_ama1", playsOn ? 320 : 0));
     }
 
     /// <summary>The steps of a save before which the folder is deleted; a second one is in the save made again.</summary>
@@ -167,20 +173,6 @@ public class SharedFolderTests
         Assert.False(store.LostAtExit);
         Assert.Contains("while the game ran", log.SingleWarning().Text);
         SettingsKit.AssertSaved(temp.Data, ("block2", 2), ("high_ama1", 300));
-    }
-
-    [Fact]
-    public void A_data_folder_deleted_after_the_last_save_is_written_again_at_exit()
-    {
-        using var temp = new TempFolder();
-        var log = new Log();
-        var store = SettingsKit.OpenWithProgress(temp.Data, log);
-        Directory.Delete(temp.Data, recursive: true);
-        store.Dispose();
-
-        Assert.False(store.LostAtExit);
-        Assert.Contains("was gone", Assert.Single(log.Recent).Text);
-        SettingsKit.AssertSaved(temp.Data, ("block2", 2));
     }
 
     [Fact]
