@@ -64,15 +64,25 @@ internal sealed class LaneFixture
         return target;
     }
 
-    /// <summary>The green lane's target with its marker on it, pressed once they have met: its window is open.</summary>
-    public butverde GreenPressedOnItsMarker()
+    /// <summary>The green lane's target with its marker on it, after the steps in which they meet.</summary>
+    public (butverde Target, SceneObject Marker) GreenOnItsMarker()
     {
         var target = Target<butverde>("bverde");
-        Marker("verde", 0);
+        var marker = Marker("verde", 0);
         Steps(2);
+        return (target, marker);
+    }
+
+    /// <summary>The green lane's target pressed on its marker: its window is open.</summary>
+    public butverde GreenPressedOnItsMarker()
+    {
+        var (target, _) = GreenOnItsMarker();
         target.chamar();
         return target;
     }
+
+    /// <summary>Moves a marker off the targets, above them.</summary>
+    public static void MoveOff(SceneObject marker) => marker.LocalPosition = marker.LocalPosition with { Y = 500 };
 
     /// <summary>A note of the scene's template at a height.</summary>
     public T NoteAt<T>(string colour, float y, float x = 0) where T : Note, new()

@@ -44,11 +44,9 @@ public class LaneTargetTests
     public void Contact_exit_or_a_stay_with_another_tag_drops_the_flag()
     {
         var f = new LaneFixture();
-        var target = f.Target<butverde>("bverde");
-        var note = f.Marker("verde", 0);
-        f.Steps(2);
+        var (target, note) = f.GreenOnItsMarker();
         Assert.Equal(2, target.teste_verde);
-        note.LocalPosition = note.LocalPosition with { Y = 500 };
+        LaneFixture.MoveOff(note);
         f.Steps(1);
         Assert.Equal(0, target.teste_verde);
 
@@ -69,7 +67,7 @@ public class LaneTargetTests
         f.Marker("verde", 0);
         var red = f.Marker("vermelho", 30);
         f.Steps(2);
-        red.LocalPosition = red.LocalPosition with { Y = 500 };
+        LaneFixture.MoveOff(red);
         f.Steps(1);
         Assert.Equal(2, green.teste_verde);
 
@@ -81,7 +79,7 @@ public class LaneTargetTests
         Assert.Equal(2, orange.teste_vermelho);
         var pink = g.Marker("rosa", 10);
         g.Steps(2);
-        pink.LocalPosition = pink.LocalPosition with { Y = 500 };
+        LaneFixture.MoveOff(pink);
         g.Steps(1);
         Assert.Equal(2, orange.teste_vermelho);
     }
@@ -90,9 +88,7 @@ public class LaneTargetTests
     public void An_empty_press_costs_10_life_and_closes_a_window_an_earlier_good_press_opened()
     {
         var f = new LaneFixture();
-        var target = f.Target<butverde>("bverde");
-        var note = f.Marker("verde", 0);
-        f.Steps(2);
+        var (target, note) = f.GreenOnItsMarker();
         target.chamar();
         Assert.Equal(2, butverde.pode);
         f.Engine.Destroy(note);
