@@ -124,11 +124,41 @@ public sealed unsafe class SceneDrawer
         var origin = new Vector2(pivotX * w, (1 - pivotY) * h);
         float rotation = -o.WorldRotation;
         if (OutOfView(dest, origin, rotation)) return;
-        var texture = _textures.Get(sprite);
-        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+        var texture = _textures.Get(sprite, out var bands);
         var tint = ToColor(r.Color);
+        // only light is drawn in bands: where two bands meet at a slant, a pixel on the seam may be drawn by both or
+        // by neither, which a soft light added on top hides but an opaque limb would show as a dot
+        if (bands != null && r.Additive)
+        {
+            DrawBands(texture, bands, dest, origin, rotation, flipX, flipY, tint);
+            return;
+        }
+        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
         Recorder?.Texture(texture, source, dest, origin, rotation, tint);
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+    }
+
+    /// <summary>
+    /// A mostly clear picture drawn band by band: each band is its part of the whole quad (the same pivot, turn and
+    /// scale), so it lands where that part of the whole picture would.
+    /// </summary>
+    private void DrawBands(Texture2D texture, SpriteBand[] bands, in Rectangle dest, Vector2 origin, float rotation,
+        bool flipX, bool flipY, Color tint)
+    {
+        float sx = dest.Width / texture.Width, sy = dest.Height / texture.Height;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            var b = bands[i];
+            int w = b.Right - b.Left, h = b.Bottom - b.Top;
+            // where the band's top left corner falls in the whole quad, flipped as the whole is
+            float x = (flipX ? texture.Width - b.Right : b.Left) * sx;
+            float y = (flipY ? texture.Height - b.Bottom : b.Top) * sy;
+            var source = new Rectangle(b.Left, b.Top, flipX ? -w : w, flipY ? -h : h);
+            var part = new Rectangle(dest.X, dest.Y, w * sx, h * sy);
+            var pivot = new Vector2(origin.X - x, origin.Y - y);
+            Recorder?.Texture(texture, source, part, pivot, rotation, tint);
+            Raylib.DrawTexturePro(texture, source, part, pivot, rotation, tint);
+        }
     }
 
     private void DrawImage(Image image)

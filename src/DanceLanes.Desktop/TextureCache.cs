@@ -6,13 +6,15 @@ namespace DanceLanes.Desktop;
 /// <summary>
 /// GPU textures of the game's sprites, uploaded on first use and kept by sprite id.
 /// Textures not drawn for a while are released, so sprites made per scene do not pile up; a lasting sprite's
-/// texture stays for the run and its pixels leave managed memory once uploaded.
+/// texture stays for the run and its pixels leave managed memory once uploaded. A picture that is mostly clear
+/// keeps its <see cref="SpriteBands"/>, worked out from its pixels at the upload.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     private struct Entry
     {
         public Texture2D Texture;
+        public SpriteBand[]? Bands;
         public long LastUsed;
         public bool Lasting;
     }
@@ -27,16 +29,21 @@ public sealed unsafe class TextureCache : IDisposable
     public int Count => _textures.Count;
     public long Uploads { get; private set; }
 
-    public Texture2D Get(Sprite sprite)
+    public Texture2D Get(Sprite sprite) => Get(sprite, out _);
+
+    /// <summary>The sprite's texture, and the bands it is drawn in when it is mostly clear (null: drawn whole).</summary>
+    public Texture2D Get(Sprite sprite, out SpriteBand[]? bands)
     {
         ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_textures, sprite.Id, out bool exists);
         if (!exists)
         {
             entry.Texture = Upload(sprite);
+            entry.Bands = SpriteBands.Of(sprite.Width, sprite.Height, sprite.Pixels);
             entry.Lasting = sprite.Lasting;
             sprite.ReleasePixels();
         }
         entry.LastUsed = _frame;
+        bands = entry.Bands;
         return entry.Texture;
     }
 
