@@ -52,7 +52,11 @@ public sealed unsafe class Painter : IDisposable
         _top = top;
         _bottom = bottom;
         _count = width * (bottom - top);
-        _px = (Vector4*)NativeMemory.AllocZeroed((nuint)_count, (nuint)sizeof(Vector4));
+        // cleared by writing, not by the C library's calloc: a large block comes fresh from the system, and a page
+        // first read (blending onto it) maps the shared zero page, then faults again on the write and flushes the
+        // page tables of every core running the game; written first, each page faults once
+        _px = (Vector4*)NativeMemory.Alloc((nuint)_count, (nuint)sizeof(Vector4));
+        new Span<Vector4>(_px, _count).Clear();
     }
 
     ~Painter() => Free();
