@@ -12,12 +12,19 @@ namespace DanceLanes.Game;
 public sealed class GameAssets
 {
     private static readonly Lazy<GameAssets> SharedAssets = new(() => Create(), isThreadSafe: true);
+    private readonly Lazy<Task> _rest;
 
     public GameAssets(GameSprites sprites, SoundEffects sounds, SongBank? songs)
+        : this(sprites, sounds, songs, new Lazy<Task>(Task.CompletedTask))
+    {
+    }
+
+    private GameAssets(GameSprites sprites, SoundEffects sounds, SongBank? songs, Lazy<Task> rest)
     {
         Sprites = sprites;
         Sounds = sounds;
         Songs = songs;
+        _rest = rest;
     }
 
     public GameSprites Sprites { get; }
@@ -35,24 +42,36 @@ public sealed class GameAssets
     /// <summary>
     /// The run's pictures and effects, returned at once: the title's pictures are painted on a few cores while the
     /// window opens, then the effects, the health bars and the rest of a run's pictures on two quiet threads, so that
-    /// little is painted at the same time. <paramref name="songs"/> is the run's song bank, if it has sound.
+    /// little is painted at the same time: after the title's, or, with <paramref name="restWhenAsked"/>, once
+    /// <see cref="PaintTheRest"/> is called (a window calls it after its first frame, which then shares the cores
+    /// with nothing it does not show). <paramref name="songs"/> is the run's song bank, if it has sound.
     /// </summary>
-    public static GameAssets Create(SongBank? songs = null)
+    public static GameAssets Create(SongBank? songs = null, bool restWhenAsked = false)
     {
         var sprites = new GameSprites();
         var sounds = SoundEffects.Deferred();
         var title = sprites.PaintAhead(PaintOrder.Title, TitlePainters);
-        title.ContinueWith(_ =>
+        var rest = new Lazy<Task>(() => title.ContinueWith(_ =>
         {
-            sounds.MakeAhead();
             HealthbarThemes.PaintSharedInBackground();
-            sprites.PaintAhead(PaintOrder.Run, 2, quiet: true);
-        }, TaskScheduler.Default);
-        return new GameAssets(sprites, sounds, songs);
+            return Task.WhenAll(sounds.MakeAhead(), sprites.PaintAhead(PaintOrder.Run, 2, quiet: true));
+        }, TaskScheduler.Default).Unwrap(), isThreadSafe: true);
+        var assets = new GameAssets(sprites, sounds, songs, rest);
+        if (!restWhenAsked) assets.PaintTheRest();
+        return assets;
     }
 
+    /// <summary>
+    /// Starts the effects, the health bars and the rest of a run's pictures in the background, once the title's are
+    /// painted (only the first call starts them); the task ends when the pictures and effects are made.
+    /// </summary>
+    public Task PaintTheRest() => _rest.Value;
+
+    /// <summary>Whether the rest of the pictures and effects has been started.</summary>
+    public bool RestStarted => _rest.IsValueCreated;
+
     /// <summary>The same pictures and effects with the run's song bank (none in runs without sound).</summary>
-    public GameAssets WithSongs(SongBank? songs) => new(Sprites, Sounds, songs);
+    public GameAssets WithSongs(SongBank? songs) => new(Sprites, Sounds, songs, _rest);
 
     /// <summary>
     /// The song bank of a run with sound: songs read from and made into the cache folder (none when null), on

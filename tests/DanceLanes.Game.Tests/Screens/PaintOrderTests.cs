@@ -60,6 +60,21 @@ public class PaintOrderTests
     }
 
     [Fact]
+    public async Task A_window_run_paints_the_titles_pictures_alone_until_it_asks_for_the_rest_then_every_one()
+    {
+        var assets = GameAssets.Create(restWhenAsked: true);
+        await assets.Sprites.PaintAhead(PaintOrder.Title, 1); // done once every title picture is painted
+        Assert.False(assets.RestStarted);
+        Assert.All(PaintOrder.Run, name => Assert.False(assets.Sprites.IsPainted(name), name + " painted before the title's first frame"));
+        var rest = assets.PaintTheRest();
+        Assert.Same(rest, assets.WithSongs(null).PaintTheRest());
+        Assert.True(assets.RestStarted);
+        await rest;
+        Assert.True(GameAssets.Shared.RestStarted, "a run without a window paints the rest after the title by itself");
+        Assert.All(PaintOrder.Title.Concat(PaintOrder.Run), name => Assert.True(assets.Sprites.IsPainted(name), name + " missing"));
+    }
+
+    [Fact]
     public void The_lists_name_only_pictures_of_the_game_each_once()
     {
         var sprites = new GameSprites();
