@@ -1,4 +1,5 @@
 using DanceLanes.Engine.Core;
+using DanceLanes.Engine.Rendering;
 using DanceLanes.Game;
 using DanceLanes.Game.Options;
 using Raylib_cs;
@@ -27,9 +28,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>
     /// Opens the window, or logs what failed and returns null: hidden until it has its size and place (asked for on
     /// the command line, else remembered, else the largest 9:16 that fits), never larger than the monitor's work area;
-    /// fullscreen and the frame cap from the command line, else from the player's options.
+    /// fullscreen and the frame cap from the command line, else from the player's options. The player's options are
+    /// asked for once the display's window is made (<paramref name="player"/> may wait for the store meanwhile), and
+    /// <paramref name="icons"/> may have been painted ahead.
     /// </summary>
-    public static GameWindow? Open(HostOptions options, bool sizeGiven, Log log, PlayerOptions player)
+    public static GameWindow? Open(HostOptions options, bool sizeGiven, Log log, Func<PlayerOptions> player,
+        Task<Sprite[]>? icons = null)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
@@ -38,17 +42,26 @@ public sealed class GameWindow : IDisposable
             log.Error("Could not open the window: the display gave no OpenGL 3.3 context (see raylib's lines above)");
             return null;
         }
-        var window = new GameWindow(log) { _open = true, _options = options, _player = player };
+        var window = new GameWindow(log) { _open = true, _options = options };
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Apply();
+        WindowIcon.Apply(icons);
+        try
+        {
+            window._player = player();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         window.PlaceAtStart(sizeGiven);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (options.Fullscreen || player.IsOn(PlayerOptions.Fullscreen)) window.SetFullscreen(true);
+        if (options.Fullscreen || window._player.IsOn(PlayerOptions.Fullscreen)) window.SetFullscreen(true);
         window.ApplyFrameCap();
         var at = Raylib.GetWindowPosition();
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {at.X:0},{at.Y:0}, frame rate {(window.TargetFps == 0 ? "uncapped" : window.TargetFps + " fps")}");
-        player.Changed += window.OnOptionChanged;
+        window._player.Changed += window.OnOptionChanged;
         return window;
     }
 

@@ -43,8 +43,10 @@ public static class WindowHost
             }
         }
 
-        // the pictures are painted from now on, while the sound device and the window open (the title's first)
-        var art = GameAssets.Create();
+        // the title's pictures are painted from now on, while the sound device and the window open; the rest after
+        // the first frame
+        var art = GameAssets.Create(restWhenAsked: true);
+        var icons = WindowIcon.PaintAhead();
         RaylibTrace.Install(console, options.Verbose);
         using var scratch = ScratchFolder.Enter();
         // the engine first: the window opens at the size and place the player's options remember
@@ -55,6 +57,7 @@ public static class WindowHost
         // songs only for a run that can play them: read from the cache, or made into it on several cores
         var songs = audio.Ready ? GameAssets.SongsFor(options.CacheDir, log) : null;
         GameEngine? engine = null;
+        Task<GameEngine>? preparing = null;
         GameWindow? window = null;
         ShownRun? shown = null;
         ProgressLog? progress = null;
@@ -70,17 +73,25 @@ public static class WindowHost
             }
             else
             {
-                // the first scene opens once the window is up, and waits only for its own pictures
-                engine = GameSetup.Prepare(options, log, audio, art.WithSongs(songs));
-                FollowVolumes(engine, options, audio);
-                shown = new ShownRun(engine, null, audio, log);
-                if (options.LogProgress) progress = new ProgressLog(log);
+                // the store is read and the game installed while the display makes the window (nothing of raylib's)
+                preparing = Task.Run(() => GameSetup.Prepare(options, log, audio, art.WithSongs(songs)));
             }
-            window = GameWindow.Open(options, sizeGiven, log, PlayerOptions.For(engine ?? shown.Current));
+            window = GameWindow.Open(options, sizeGiven, log, () =>
+            {
+                if (preparing != null)
+                {
+                    engine = preparing.GetAwaiter().GetResult();
+                    FollowVolumes(engine, options, audio);
+                    shown = new ShownRun(engine, null, audio, log);
+                    if (options.LogProgress) progress = new ProgressLog(log);
+                }
+                return PlayerOptions.For(engine ?? shown!.Current);
+            }, icons);
             if (window == null) return 1;
+            // the first scene opens once the window is up, and waits only for its own pictures
             if (engine != null) GameSetup.OpenFirstScene(engine, options, log);
             if (options.Game.Debug) HonourPauses(log);
-            code = Loop(options, window, shown, audio, songs, new SceneDrawer(textures, fonts), progress, quit, log);
+            code = Loop(options, window, shown!, audio, art, songs, new SceneDrawer(textures, fonts), progress, quit, log);
             if (engine != null) window.Remember(); // a replay's window is not the player's to keep
         }
         catch (Exception e)
@@ -90,6 +101,18 @@ public static class WindowHost
         }
         finally
         {
+            // a window that did not open leaves the engine being made to finish
+            if (engine == null && preparing != null)
+            {
+                try
+                {
+                    engine = preparing.GetAwaiter().GetResult();
+                }
+                catch (Exception)
+                {
+                    // said above: the window's failure, or the error the window's opening met
+                }
+            }
             shown?.Dispose();
             engine?.Dispose();
             audio.Dispose();
@@ -102,7 +125,7 @@ public static class WindowHost
     }
 
     private static int Loop(HostOptions options, GameWindow window, ShownRun shown, RaylibAudioOutput audio,
-        SongBank? songs, SceneDrawer drawer, ProgressLog? progress, QuitSignal quit, Log log)
+        GameAssets art, SongBank? songs, SceneDrawer drawer, ProgressLog? progress, QuitSignal quit, Log log)
     {
         bool replayOnly = shown.Watching;
         // the game's songs are kept in step with the device; a replay keeps its recorded frames
@@ -178,9 +201,14 @@ public static class WindowHost
             steady.EndFrame(frames);
             if (ending) break;
             loading.AfterFrame();
-            // once the first frame is up, the songs not yet in the cache are made, the likely ones first
-            if (frames == 1 && !replayOnly)
-                songs?.MakeInBackground(shown.Current, SongBank.BackgroundOrder(shown.Current.Settings, SongLibrary.SongCount));
+            // once the first frame is up, the rest of the pictures and effects are made, and the songs not yet in the
+            // cache, the likely ones first
+            if (frames == 1)
+            {
+                art.PaintTheRest();
+                if (!replayOnly)
+                    songs?.MakeInBackground(shown.Current, SongBank.BackgroundOrder(shown.Current.Settings, SongLibrary.SongCount));
+            }
         }
         sync?.Finish();
         log.Info($"Window closed after {frames} frames; audio: {audio.Plays} plays, {audio.Streamed} streamed");

@@ -11,11 +11,20 @@ public static class WindowIcon
     /// <summary>The sizes handed to the window; the larger ones only serve the desktop entry and the executables.</summary>
     public static readonly int[] Sizes = { 16, 32, 48, 64, 128 };
 
-    /// <summary>Paints the icon and gives it to the open window (the window copies the pixels).</summary>
-    public static unsafe void Apply()
+    /// <summary>Starts painting the icon's sizes in the background, for <see cref="Apply"/> to hand to the window.</summary>
+    public static Task<Sprite[]> PaintAhead() => Task.Run(Paint);
+
+    private static Sprite[] Paint()
     {
         var icons = new Sprite[Sizes.Length];
         Parallel.For(0, icons.Length, i => icons[i] = IconArt.Icon(Sizes[i]));
+        return icons;
+    }
+
+    /// <summary>Gives the icon to the open window (the window copies the pixels); painted now when not painted ahead.</summary>
+    public static unsafe void Apply(Task<Sprite[]>? painted = null)
+    {
+        var icons = painted?.GetAwaiter().GetResult() ?? Paint();
         var handles = new GCHandle[icons.Length];
         var images = stackalloc Image[icons.Length];
         try
