@@ -34,6 +34,7 @@ public sealed class InputPump : IDisposable
         _raw = rawMouse ? RawMouseButtons.Open() : null;
         _rawButton = RawButton;
         _pad = pad ?? new RaylibGamepad();
+        KeyMap.ToEngine(KeyboardKey.Null); // its table is built now, not at the first key of the run
     }
 
     /// <summary>Whether clicks shorter than a frame are found in the X server's record.</summary>

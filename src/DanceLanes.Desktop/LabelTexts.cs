@@ -17,7 +17,6 @@ public sealed class LabelText
     public int Version { get; private set; } = -1;
     public uint FontTexture { get; private set; }
     public int LineCount { get; private set; }
-    public long LastDrawn { get; set; }
     public float WidestLine { get; private set; }
 
     public byte[] Bytes => _bytes;
@@ -34,7 +33,7 @@ public sealed class LabelText
         Version = text.Version;
         FontTexture = font.Font.Texture.Id;
         var chars = text.Span;
-        int need = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
+        int need = Encoding.UTF8.GetByteCount(chars) + 1; // line breaks become the lines' ends
         if (_bytes.Length < need) _bytes = new byte[Math.Max(need, _bytes.Length * 2)];
 
         int written = 0, lines = 0, lineStart = 0;
@@ -77,11 +76,13 @@ public sealed class LabelText
     }
 }
 
-/// <summary>The encoded texts of the labels drawn lately; labels not drawn for a while are forgotten.</summary>
+/// <summary>
+/// The encoded texts of the labels drawn (or made ready when their scene was loaded); a destroyed label's text is
+/// kept aside for another label.
+/// </summary>
 public sealed class LabelTexts
 {
     private readonly Dictionary<TextLabel, LabelText> _texts = new();
-    private readonly List<TextLabel> _stale = new();
     private readonly Stack<LabelText> _spare = new();
     private long _frame;
 
@@ -99,20 +100,34 @@ public sealed class LabelTexts
         {
             text.Update(label.Text, font);
         }
-        text.LastDrawn = _frame;
         return text;
+    }
+
+    /// <summary>
+    /// Lets go of the destroyed labels' texts now, and makes room for as many labels again as are kept, and for every
+    /// text to be set aside, so that the labels of the scene, and as many new ones, add no table space later.
+    /// </summary>
+    public void MakeRoom()
+    {
+        ForgetDestroyed();
+        _texts.EnsureCapacity(2 * _texts.Count);
+        _spare.EnsureCapacity(_texts.Count + _spare.Count);
     }
 
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 300 != 0) return;
+        if (_frame % 300 == 0) ForgetDestroyed();
+    }
+
+    private void ForgetDestroyed()
+    {
+        // a dictionary may lose entries while it is walked
         foreach (var pair in _texts)
-            if (pair.Key.IsDestroyed || _frame - pair.Value.LastDrawn > 300) _stale.Add(pair.Key);
-        for (int i = 0; i < _stale.Count; i++)
         {
-            if (_texts.Remove(_stale[i], out var text)) _spare.Push(text);
+            if (!pair.Key.IsDestroyed) continue;
+            _texts.Remove(pair.Key);
+            _spare.Push(pair.Value);
         }
-        _stale.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using DanceLanes.Engine.Audio;
@@ -87,7 +88,25 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) _log.Info("No audio device: the game runs silent");
-        else Raylib.AttachAudioMixedProcessor(&OnMixed);
+        else
+        {
+            Raylib.AttachAudioMixedProcessor(&OnMixed);
+            BindPlayCalls();
+        }
+    }
+
+    /// <summary>
+    /// Binds the native calls a play makes now: bound at its first use (a song's first hit, say), a call allocates.
+    /// </summary>
+    private static void BindPlayCalls()
+    {
+        foreach (var method in typeof(Raylib).GetMethods(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (method.Name is nameof(Raylib.PlaySound) or nameof(Raylib.StopSound) or nameof(Raylib.IsSoundPlaying)
+                or nameof(Raylib.SetSoundVolume) or nameof(Raylib.PauseSound) or nameof(Raylib.ResumeSound)
+                or nameof(Raylib.PauseAudioStream) or nameof(Raylib.ResumeAudioStream))
+                Marshal.Prelink(method);
+        }
     }
 
     /// <summary>The volumes in force; a change applies to the device and to every voice playing.</summary>
@@ -131,6 +150,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (clip.IsLong || clip.IsMusic) StartStream(clip, volume, loop, voice);
         else StartSound(clip, volume, loop, voice);
         return voice;
+    }
+
+    /// <summary>
+    /// Loads a short clip's sound and voices ahead of its first play, so that no play in the middle of a song loads
+    /// or allocates anything; long clips stream as they play.
+    /// </summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (!Ready || _disposed || clip.FrameCount == 0 || clip.IsLong) return;
+        SoundsOf(clip);
+        // every voice of every sound may be sounding at once, beside a few streams
+        _voices.EnsureCapacity(_sounds.Count * VoicesPerClip + 4);
+        _looping.EnsureCapacity(_sounds.Count);
     }
 
     public void Stop(int voice)

@@ -10,7 +10,7 @@ namespace DanceLanes.Desktop;
 /// <summary>
 /// Draws the engine's draw list (<see cref="DrawOrder"/>: what is shown and in what order is decided there) at the
 /// window's own resolution through one scaling transform. Nothing here allocates in steady play: textures and
-/// texts are cached.
+/// texts are cached, and made ready for the whole scene, hidden parts too, before its first frame is drawn.
 /// </summary>
 public sealed unsafe class SceneDrawer
 {
@@ -26,6 +26,7 @@ public sealed unsafe class SceneDrawer
     private bool _additive;
     private float _height; // of the reference screen: y flips from up (engine) to down (Raylib)
     private float _viewLeft, _viewTop, _viewRight, _viewBottom; // what the window shows, in reference units, y down
+    private Scene? _prepared;
 
     /// <summary>When set, every draw call of the frame is also added to this list (benchmarks replay it).</summary>
     public DrawList? Recorder { get; set; }
@@ -55,12 +56,67 @@ public sealed unsafe class SceneDrawer
         _viewTop = (y - box.Top) / box.Scale;
         _viewRight = (x + w - box.Left) / box.Scale;
         _viewBottom = (y + h - box.Top) / box.Scale;
+        if (engine.Scenes.Current != _prepared) Prepare(engine);
 
         for (int i = 0; i < visuals.Length; i++) DrawVisual(visuals[i]);
 
         SetAdditive(false);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Uploads every sprite and encodes every text of a scene just loaded, shown or hidden, so that what shows later
+    /// (a judgement, "GO!", the song page) neither uploads nor allocates in the middle of play; a picture placed
+    /// wholly outside the window is left alone, as drawing leaves it.
+    /// </summary>
+    private void Prepare(GameEngine engine)
+    {
+        _prepared = engine.Scenes.Current;
+        PrepareAll(engine.Scenes.Current.Roots);
+        PrepareAll(engine.Scenes.KeptAlive.Roots);
+        _textures.MakeRoom();
+        _labels.MakeRoom();
+    }
+
+    private void PrepareAll(IReadOnlyList<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed) continue;
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c].IsDestroyed) continue;
+                switch (components[c])
+                {
+                    case SpriteRenderer r: PrepareSprite(r); break;
+                    case Image image: PreparePart(image.Sprite, image.WorldBox(), image.Object); break;
+                    case Slider slider:
+                        PreparePart(slider.Background, slider.WorldBox(), slider.Object);
+                        PreparePart(slider.Fill, slider.WorldBox(), slider.Object);
+                        break;
+                    case TextLabel label: _labels.Get(label, _fonts.Get(label.Font)); break;
+                }
+            }
+            PrepareAll(o.Children);
+        }
+    }
+
+    private void PrepareSprite(SpriteRenderer r)
+    {
+        if (r.Sprite is not { } sprite) return;
+        if (Place(r, sprite, out var dest, out var origin, out float rotation, out _, out _) && OutOfView(dest, origin, rotation)) return;
+        _textures.Get(sprite);
+    }
+
+    private void PreparePart(Sprite? sprite, (Vector2 Centre, Vector2 Size) box, SceneObject o)
+    {
+        if (sprite == null) return;
+        var (dest, origin) = PartQuad(box.Centre, box.Size, 1f);
+        if (OutOfView(dest, origin, -o.WorldRotation)) return;
+        _textures.Get(sprite);
     }
 
     /// <summary>The bars around the game area, in the backdrop colour.</summary>
@@ -110,19 +166,7 @@ public sealed unsafe class SceneDrawer
     {
         var sprite = r.Sprite;
         if (sprite == null) return;
-        var o = r.Object;
-        var scale = o.WorldScale;
-        var local = r.LocalSize;
-        float w = local.X * MathF.Abs(scale.X), h = local.Y * MathF.Abs(scale.Y);
-        if (w <= 0 || h <= 0) return;
-        bool flipX = r.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
-        float pivotX = flipX ? 1 - sprite.PivotX : sprite.PivotX;
-        float pivotY = flipY ? 1 - sprite.PivotY : sprite.PivotY;
-        var p = o.WorldPosition;
-        var shift = r.DrawShift;
-        var dest = new Rectangle(p.X + shift.X, _height - p.Y - shift.Y, w, h);
-        var origin = new Vector2(pivotX * w, (1 - pivotY) * h);
-        float rotation = -o.WorldRotation;
+        if (!Place(r, sprite, out var dest, out var origin, out float rotation, out bool flipX, out bool flipY)) return;
         if (OutOfView(dest, origin, rotation)) return;
         var texture = _textures.Get(sprite, out var bands);
         var tint = ToColor(r.Color);
@@ -161,6 +205,26 @@ public sealed unsafe class SceneDrawer
         }
     }
 
+    /// <summary>Where a sprite renderer's quad goes, as raylib's Pro call places it; false when it has no size.</summary>
+    private bool Place(SpriteRenderer r, Sprite sprite, out Rectangle dest, out Vector2 origin, out float rotation,
+        out bool flipX, out bool flipY)
+    {
+        var o = r.Object;
+        var scale = o.WorldScale;
+        var local = r.LocalSize;
+        float w = local.X * MathF.Abs(scale.X), h = local.Y * MathF.Abs(scale.Y);
+        flipX = r.FlipX ^ (scale.X < 0);
+        flipY = scale.Y < 0;
+        float pivotX = flipX ? 1 - sprite.PivotX : sprite.PivotX;
+        float pivotY = flipY ? 1 - sprite.PivotY : sprite.PivotY;
+        var p = o.WorldPosition;
+        var shift = r.DrawShift;
+        dest = new Rectangle(p.X + shift.X, _height - p.Y - shift.Y, w, h);
+        origin = new Vector2(pivotX * w, (1 - pivotY) * h);
+        rotation = -o.WorldRotation;
+        return w > 0 && h > 0;
+    }
+
     private void DrawImage(Image image)
     {
         float fraction = image.DrawnFraction;
@@ -183,8 +247,7 @@ public sealed unsafe class SceneDrawer
     private void DrawPart(Sprite? sprite, Vector2 centre, Vector2 size, float fraction, float rotation, Color tint)
     {
         if (size.X <= 0 || size.Y <= 0) return;
-        var dest = new Rectangle(centre.X, _height - centre.Y, size.X * fraction, size.Y);
-        var origin = new Vector2(size.X * 0.5f, size.Y * 0.5f);
+        var (dest, origin) = PartQuad(centre, size, fraction);
         if (OutOfView(dest, origin, rotation)) return;
         if (sprite == null)
         {
@@ -197,6 +260,10 @@ public sealed unsafe class SceneDrawer
         Recorder?.Texture(texture, source, dest, origin, rotation, tint);
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
     }
+
+    /// <summary>The quad of the left <paramref name="fraction"/> of a box, turning around the box's centre.</summary>
+    private (Rectangle Dest, Vector2 Origin) PartQuad(Vector2 centre, Vector2 size, float fraction) =>
+        (new Rectangle(centre.X, _height - centre.Y, size.X * fraction, size.Y), new Vector2(size.X * 0.5f, size.Y * 0.5f));
 
     /// <summary>
     /// Whether a quad (placed as raylib's Pro calls place it) lies wholly outside what the window shows: it is then

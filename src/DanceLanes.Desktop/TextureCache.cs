@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace DanceLanes.Desktop;
 
 /// <summary>
-/// GPU textures of the game's sprites, uploaded on first use and kept by sprite id.
+/// GPU textures of the game's sprites, uploaded on first use (or ahead, when a scene is loaded) and kept by sprite id.
 /// Textures not drawn for a while are released, so sprites made per scene do not pile up; a lasting sprite's
 /// texture stays for the run and its pixels leave managed memory once uploaded. A picture that is mostly clear
 /// keeps its <see cref="SpriteBands"/>, worked out from its pixels at the upload.
@@ -20,7 +20,6 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> _textures = new();
-    private readonly List<int> _stale = new();
     private long _frame;
 
     /// <summary>Frames a texture may go undrawn before it is released.</summary>
@@ -47,6 +46,9 @@ public sealed unsafe class TextureCache : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>Room for as many textures again as are kept now, so that a sprite first drawn in play adds no table space.</summary>
+    public void MakeRoom() => _textures.EnsureCapacity(2 * _textures.Count);
+
     private Texture2D Upload(Sprite sprite)
     {
         Uploads++;
@@ -72,13 +74,13 @@ public sealed unsafe class TextureCache : IDisposable
     {
         _frame++;
         if (_frame % 300 != 0) return;
+        // a dictionary may lose entries while it is walked
         foreach (var pair in _textures)
-            if (!pair.Value.Lasting && _frame - pair.Value.LastUsed > KeepFrames) _stale.Add(pair.Key);
-        for (int i = 0; i < _stale.Count; i++)
         {
-            if (_textures.Remove(_stale[i], out var gone)) Raylib.UnloadTexture(gone.Texture);
+            if (pair.Value.Lasting || _frame - pair.Value.LastUsed <= KeepFrames) continue;
+            _textures.Remove(pair.Key);
+            Raylib.UnloadTexture(pair.Value.Texture);
         }
-        _stale.Clear();
     }
 
     /// <summary>Releases every texture; call before the window closes.</summary>

@@ -136,6 +136,7 @@ public static class WindowHost
         var steady = new SteadyAllocations();
         var loading = new LoadingMoments();
         long frames = 0;
+        Scene? soundsReady = null;
         var loaded = new Action<Scene>(scene =>
         {
             log.Info("Scene " + scene.Name);
@@ -171,6 +172,11 @@ public static class WindowHost
             if (!watched) sync?.AfterFrame((double)(Stopwatch.GetTimestamp() - now) / Stopwatch.Frequency);
             if (shown.Watching != watched) steady.SceneLoaded(frames); // another engine on screen
             if (!shown.Watching) progress?.Check(shown.Current.Settings);
+            if (!(replayOnly && !shown.Watching) && shown.Current.Scenes.Current != soundsReady)
+            {
+                soundsReady = shown.Current.Scenes.Current;
+                PrepareSounds(shown.Current, audio);
+            }
             audio.Update();
             frames++;
 
@@ -198,7 +204,7 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             drawer.EndFrame();
-            steady.EndFrame(frames);
+            steady.EndFrame(frames, replayOnly && !shown.Watching ? 0 : shown.Current.SpawnedBytes);
             if (ending) break;
             loading.AfterFrame();
             // once the first frame is up, the rest of the pictures and effects are made, and the songs not yet in the
@@ -212,7 +218,9 @@ public static class WindowHost
         }
         sync?.Finish();
         log.Info($"Window closed after {frames} frames; audio: {audio.Plays} plays, {audio.Streamed} streamed");
-        if (steady.Frames > 0) log.Info($"Managed allocation in steady frames: {steady.Total} bytes over {steady.Frames} frames");
+        if (steady.Frames > 0)
+            log.Info($"Managed allocation in steady frames: {steady.Total} bytes over {steady.Frames} frames; spawns: {steady.SpawnTotal} bytes; "
+                + $"frames that allocated: {steady.AllocatingFrames} (at most {steady.LargestFrame} bytes)");
         if (replayOnly && shown.LastWatched is { Differences.Count: > 0 } diverged)
         {
             log.Error("The replay did not play as recorded: " + string.Join("; ", diverged.Differences.Take(4)));
@@ -230,6 +238,16 @@ public static class WindowHost
         {
             if (option.Section == OptionSection.Sound) audio.Levels = options.Levels(player.AudioLevels);
         };
+    }
+
+    /// <summary>
+    /// With each scene on screen, the effects made so far (every one the scene asked for among them) are loaded as
+    /// sounds, not at their first play in the middle of a song.
+    /// </summary>
+    private static void PrepareSounds(GameEngine engine, RaylibAudioOutput audio)
+    {
+        if (engine.Services.TryGet<SoundEffects>() is not { } effects) return;
+        foreach (var clip in effects.MadeSoFar()) audio.Prepare(clip);
     }
 
     /// <summary>The game stands still on a pause request (see DanceLanesGame); the host says how to go on.</summary>

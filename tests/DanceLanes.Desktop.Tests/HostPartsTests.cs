@@ -168,4 +168,42 @@ public class SteadyAllocationsTests
         Assert.Equal(2, steady.Frames);
         Assert.NotNull(_keep);
     }
+
+    [Fact]
+    public void Frames_that_allocated_are_counted_with_the_most_one_allocated()
+    {
+        var steady = new SteadyAllocations();
+        long frame = 0;
+        for (; frame <= SteadyAllocations.WarmUpFrames; frame++) steady.EndFrame(frame);
+        for (int i = 0; i < 5; i++) steady.EndFrame(frame++);
+        _keep = new byte[10_000];
+        steady.EndFrame(frame++);
+        _keep = new byte[30_000];
+        steady.EndFrame(frame++);
+        steady.EndFrame(frame++);
+        Assert.Equal(2, steady.AllocatingFrames);
+        Assert.InRange(steady.LargestFrame, 30_000, 31_000);
+        Assert.NotNull(_keep);
+    }
+
+    [Fact]
+    public void What_spawns_allocate_is_counted_apart()
+    {
+        var steady = new SteadyAllocations();
+        long frame = 0, spawned = 0;
+        for (; frame <= SteadyAllocations.WarmUpFrames; frame++) steady.EndFrame(frame, spawned);
+
+        _keep = new byte[300_000]; // a spawn, as the engine counts it
+        spawned += 300_000;
+        steady.EndFrame(frame++, spawned);
+        _keep = new byte[50_000]; // and something else
+        steady.EndFrame(frame++, spawned);
+        Assert.InRange(steady.Total, 50_000, 80_000);
+        Assert.Equal(300_000, steady.SpawnTotal);
+
+        steady.SceneLoaded(frame); // closed stretches keep both
+        Assert.InRange(steady.Total, 50_000, 80_000);
+        Assert.Equal(300_000, steady.SpawnTotal);
+        Assert.NotNull(_keep);
+    }
 }

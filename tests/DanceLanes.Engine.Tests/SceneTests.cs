@@ -78,6 +78,29 @@ public class SceneTests
     }
 
     [Fact]
+    public void Spawns_count_what_building_them_allocated_and_nothing_else()
+    {
+        var e = TestKit.NewEngine();
+        byte[]? kept = null;
+        var template = new Template("note", en =>
+        {
+            kept = new byte[10_000];
+            return en.CreateObject("note");
+        });
+        e.Resources.Register("notes/one", template);
+        e.Spawn(template, System.Numerics.Vector3.Zero, 0);
+        long one = e.SpawnedBytes;
+        Assert.InRange(one, 10_000, 20_000);
+        e.Spawn("notes/one");
+        Assert.InRange(e.SpawnedBytes, 2 * 10_000, 2 * one + 1_000);
+        long before = e.SpawnedBytes;
+        e.CreateObject("not spawned");
+        kept = new byte[10_000];
+        Assert.Equal(before, e.SpawnedBytes);
+        Assert.NotNull(kept);
+    }
+
+    [Fact]
     public void A_missing_template_path_spawns_nothing_and_logs()
     {
         var e = TestKit.NewEngine();

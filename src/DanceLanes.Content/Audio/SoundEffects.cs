@@ -64,6 +64,13 @@ public sealed class SoundEffects
     // the advert's jingle and the clicks, then the song's sounds
     private static readonly int[] AheadOrder = { 14, 13, 11, 12, 0, 1, 3, 4, 5, 6, 7, 8, 9, 10, 2 };
 
+    /// <summary>The effects synthesised so far (asked for by a scene, or made ahead); none is made by asking here.</summary>
+    public IEnumerable<AudioClip> MadeSoFar()
+    {
+        foreach (var clip in _clips)
+            if (clip.IsValueCreated) yield return clip.Value;
+    }
+
     /// <summary>Every clip with a file name for export.</summary>
     public IEnumerable<(string Name, AudioClip Clip)> All()
     {

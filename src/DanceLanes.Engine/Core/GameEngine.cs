@@ -129,6 +129,12 @@ public sealed class GameEngine : IDisposable
         Log.Info("Quit asked for");
     }
 
+    /// <summary>
+    /// Managed memory allocated so far building spawned templates (<see cref="SpawnExtensions"/>): the rules spawn their
+    /// notes as new objects, so a host counting steady play's allocation leaves this out.
+    /// </summary>
+    public long SpawnedBytes { get; internal set; }
+
     /// <summary>Hears every frame time and input event (replays); null records nothing.</summary>
     public IPlayRecorder? Recorder { get; set; }
 

@@ -41,7 +41,10 @@ public static class SpawnExtensions
             engine.Log.Error($"Template '{path}' is not in the resources");
             return null;
         }
-        return template.Build(engine);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var root = template.Build(engine);
+        engine.SpawnedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return root;
     }
 
     /// <summary>
@@ -49,10 +52,12 @@ public static class SpawnExtensions
     /// </summary>
     public static SceneObject Spawn(this GameEngine engine, Template template, Vector3 position, float rotation, SceneObject? parent = null)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var root = template.Build(engine);
         root.WorldPosition = position;
         root.WorldRotation = rotation;
         if (parent != null) root.SetParent(parent, keepWorld: true);
+        engine.SpawnedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         return root;
     }
 }

@@ -31,16 +31,19 @@ public sealed class InputRouter
 
     private const int PointerSlots = 8;
 
+    // sized for the keys of a busy frame, so that the first presses of a run add no table space in the middle of play
+    private const int KeysAtOnce = 16;
+
     private readonly GameEngine _engine;
-    private readonly Queue<InputEvent> _queue = new();
+    private readonly Queue<InputEvent> _queue = new(2 * KeysAtOnce);
     private readonly Dictionary<Key, List<string>> _bindings = new();
     private readonly Button?[] _held = new Button?[PointerSlots];
     private readonly long[] _heldFrame = new long[PointerSlots];
-    private readonly HashSet<Key> _down = new();
-    private readonly HashSet<Key> _captured = new();
-    private readonly HashSet<Key> _toFocus = new();
-    private readonly List<KeyPress> _keyPresses = new();
-    private readonly List<Control> _releaseOnResume = new();
+    private readonly HashSet<Key> _down = new(KeysAtOnce);
+    private readonly HashSet<Key> _captured = new(KeysAtOnce);
+    private readonly HashSet<Key> _toFocus = new(KeysAtOnce);
+    private readonly List<KeyPress> _keyPresses = new(KeysAtOnce);
+    private readonly List<Control> _releaseOnResume = new(KeysAtOnce);
     private readonly TapHold<Key> _keyTaps = new();
     private readonly TapHold<Control> _pointerTaps = new();
     private readonly Action<Control> _recordPress;

@@ -14,6 +14,9 @@ public sealed class Contacts2D
         public long Seen;
     }
 
+    // made with the class, not at the first removal in the middle of play
+    private static readonly Predicate<BoxCollider2D> IsGone = static c => c.IsDestroyed;
+
     private readonly GameEngine _engine;
     private readonly List<BoxCollider2D> _colliders = new();
     private BoxCollider2D[] _live = new BoxCollider2D[32];
@@ -49,7 +52,7 @@ public sealed class Contacts2D
             _bounds[n] = c.WorldBounds();
             n++;
         }
-        if (dead) _colliders.RemoveAll(static c => c.IsDestroyed);
+        if (dead) _colliders.RemoveAll(IsGone);
 
         int found = FindOverlaps(n);
         for (int k = 0; k < found; k++)
@@ -156,7 +159,7 @@ public sealed class Contacts2D
 
     internal void Compact()
     {
-        _colliders.RemoveAll(static c => c.IsDestroyed);
+        _colliders.RemoveAll(IsGone);
         for (int k = 0; k < _pairCount; k++)
             if (_pairs[k].A.IsDestroyed || _pairs[k].B.IsDestroyed) RemovePairAt(k--);
     }

@@ -50,6 +50,9 @@ public sealed class CharacterController3D : Collider3D
 /// <summary>3D trigger contact-stay at every fixed step, and the character controllers' collision response.</summary>
 public sealed class Physics3D
 {
+    // made with the class, not at the first removal in the middle of play
+    private static readonly Predicate<Collider3D> IsGone = static c => c.IsDestroyed;
+
     private readonly GameEngine _engine;
     private readonly List<Collider3D> _colliders = new();
 
@@ -57,7 +60,7 @@ public sealed class Physics3D
 
     internal void Add(Collider3D c) => _colliders.Add(c);
 
-    internal void Compact() => _colliders.RemoveAll(static c => c.IsDestroyed);
+    internal void Compact() => _colliders.RemoveAll(IsGone);
 
     internal void Step()
     {
