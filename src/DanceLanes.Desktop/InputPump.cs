@@ -5,7 +5,8 @@ namespace DanceLanes.Desktop;
 
 /// <summary>
 /// Moves raylib's input of one frame into the engine's queue. Keys come from raylib's key queue, so a press
-/// and release inside one frame is still both; releases are found by watching the keys seen pressed.
+/// and release inside one frame is still both; releases are found by watching the keys seen pressed, and a key seen
+/// held that is pressed again was let go of in between (tapped twice across a slow frame: a scene's first).
 /// Mouse buttons press and release the engine's buttons at reference coordinates, from raylib's once-a-frame state;
 /// where the X server's own record of the button can be read (<see cref="RawMouseButtons"/>), a click raylib never
 /// saw (shorter than a frame) is handed on too, a frame after its release. The mouse's moves, the window gaining and losing the keyboard and the
@@ -74,6 +75,9 @@ public sealed class InputPump : IDisposable
             else if (key == KeyboardKey.Escape) EscapePressed = true;
             var mapped = KeyMap.ToEngine(key);
             if (mapped == Key.None) continue;
+            // a key still held from before, pressed again: it was let go of since (the X server says a press only
+            // once per press), even though it is down again now, as a key tapped twice in a slow frame is
+            if (Let(key)) Target?.KeyUp(mapped);
             Target?.KeyDown(mapped);
             if (Raylib.IsKeyUp(key)) Target?.KeyUp(mapped); // pressed and released inside the frame
             else Hold(key);
@@ -91,10 +95,20 @@ public sealed class InputPump : IDisposable
         }
     }
 
-    private void Hold(KeyboardKey key)
+    /// <summary>Forgets a key seen held; false when it was not.</summary>
+    private bool Let(KeyboardKey key)
     {
         for (int i = 0; i < _heldCount; i++)
-            if (_held[i] == key) return;
+        {
+            if (_held[i] != key) continue;
+            _held[i] = _held[--_heldCount];
+            return true;
+        }
+        return false;
+    }
+
+    private void Hold(KeyboardKey key)
+    {
         if (_heldCount < MaxHeld) _held[_heldCount++] = key;
     }
 

@@ -82,4 +82,38 @@ public class InteractionTests(XServer x)
         Assert.True(Math.Abs(r - expected.R8) <= 6 && Math.Abs(g - expected.G8) <= 6 && Math.Abs(b - expected.B8) <= 6,
             $"button after the click is ({r},{g},{b})");
     }
+
+    [XvfbFact(AlsoNeeds = new[] { "xdotool" })]
+    public void A_held_key_let_go_of_and_pressed_again_within_one_frame_is_a_release_and_a_second_press()
+    {
+        using var temp = new TempFolder();
+        using var run = GameProcess.Start(new[]
+        {
+            "--sample", "--window", "540x960", "--mute", "--frames", "6000", "--data-dir", temp.Folder("data"),
+        }, x.Environment());
+        run.WaitForLine("Window 540x960");
+        string window = x.GameWindow();
+        x.XDoTool("windowfocus", "--sync", window);
+
+        x.XDoTool("keydown", "d");
+        run.WaitForLine("Sample: lane1 pressed");
+        // the game stands still meanwhile, so both come in its next frame, as in a scene's slow first frame
+        run.Pause();
+        try
+        {
+            x.XDoTool("keyup", "d", "keydown", "d");
+        }
+        finally
+        {
+            run.Resume();
+        }
+        run.WaitForLines("Sample: lane1 pressed", 2);
+        var lanes = run.Lines.FindAll(l => l.Contains("Sample: lane1", StringComparison.Ordinal));
+        Assert.Equal(3, lanes.Count);
+        Assert.Contains("released", lanes[1]);
+        x.XDoTool("keyup", "d");
+        run.WaitForLines("Sample: lane1 released", 2);
+        run.Terminate();
+        Assert.Equal(0, run.WaitForExit(30));
+    }
 }
