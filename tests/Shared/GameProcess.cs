@@ -213,12 +213,17 @@ public sealed class GameProcess : IDisposable
         try { _process.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }
         _process.WaitForExit(10_000);
-        DrainOutput();
+        DrainOutput(loud: false);
         return now;
     }
 
     // the exit can be seen before the last lines are read off the pipes; a loaded machine can take seconds over them
-    private void DrainOutput() => Task.WaitAll(new Task[] { _errDone.Task, _outDone.Task }, 30_000);
+    private void DrainOutput(bool loud = true)
+    {
+        // a test that read on without the last lines would fail on something else, or pass on half a log
+        if (!Task.WaitAll(new Task[] { _errDone.Task, _outDone.Task }, 30_000) && loud)
+            throw new TimeoutException($"the game's output was not read to its end within 30 s of its exit; the log so far:\n{Stderr}");
+    }
 
     /// <summary>The game's log lines ("12:34:56.789 INFO  text"), dated to the day nearest <paramref name="near"/>.</summary>
     public static List<StampedLine> Parse(IEnumerable<string> lines, DateTime near)
