@@ -73,9 +73,11 @@ public sealed unsafe class SceneDrawer
     private void Prepare(GameEngine engine)
     {
         _prepared = engine.Scenes.Current;
+        _textures.BandsAtUpload = true;
         PrepareAll(engine.Scenes.Current.Roots);
         PrepareAll(engine.Scenes.KeptAlive.Roots);
         _textures.MakeRoom();
+        _textures.BandsAtUpload = false; // a picture first drawn in play is drawn whole until the next scene
         _labels.MakeRoom();
     }
 

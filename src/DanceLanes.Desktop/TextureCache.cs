@@ -7,7 +7,9 @@ namespace DanceLanes.Desktop;
 /// GPU textures of the game's sprites, uploaded on first use (or ahead, when a scene is loaded) and kept by sprite id.
 /// Textures not drawn for a while are released, so sprites made per scene do not pile up; a lasting sprite's
 /// texture stays for the run and its pixels leave managed memory once uploaded. A picture that is mostly clear
-/// keeps its <see cref="SpriteBands"/>, worked out from its pixels at the upload.
+/// keeps its <see cref="SpriteBands"/>, worked out from its pixels at the upload; a picture first uploaded in the
+/// middle of play (a note of a colour not seen yet) is drawn whole until the next scene is made ready, and gets its bands
+/// then, since working them out allocates.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -17,9 +19,12 @@ public sealed unsafe class TextureCache : IDisposable
         public SpriteBand[]? Bands;
         public long LastUsed;
         public bool Lasting;
+        /// <summary>Uploaded in play: its bands wait for <see cref="MakeRoom"/>, its pixels with them.</summary>
+        public Sprite? Unbanded;
     }
 
     private readonly Dictionary<int, Entry> _textures = new();
+    private readonly List<int> _unbanded = new(64);
     private long _frame;
 
     /// <summary>Frames a texture may go undrawn before it is released.</summary>
@@ -37,17 +42,43 @@ public sealed unsafe class TextureCache : IDisposable
         if (!exists)
         {
             entry.Texture = Upload(sprite);
-            entry.Bands = SpriteBands.Of(sprite.Width, sprite.Height, sprite.Pixels);
             entry.Lasting = sprite.Lasting;
-            sprite.ReleasePixels();
+            if (BandsAtUpload) Band(ref entry, sprite);
+            else
+            {
+                entry.Unbanded = sprite;
+                _unbanded.Add(sprite.Id);
+            }
         }
         entry.LastUsed = _frame;
         bands = entry.Bands;
         return entry.Texture;
     }
 
-    /// <summary>Room for as many textures again as are kept now, so that a sprite first drawn in play adds no table space.</summary>
-    public void MakeRoom() => _textures.EnsureCapacity(2 * _textures.Count);
+    /// <summary>Whether a picture's bands are worked out at its upload (a scene being made ready) or wait for <see cref="MakeRoom"/>.</summary>
+    public bool BandsAtUpload { get; set; } = true;
+
+    private static void Band(ref Entry entry, Sprite sprite)
+    {
+        entry.Bands = SpriteBands.Of(sprite.Width, sprite.Height, sprite.Pixels);
+        entry.Unbanded = null;
+        sprite.ReleasePixels();
+    }
+
+    /// <summary>
+    /// Works out the bands of the pictures uploaded in play, and makes room for as many textures again as are kept now,
+    /// so that a sprite first drawn in play adds no table space.
+    /// </summary>
+    public void MakeRoom()
+    {
+        foreach (int id in _unbanded)
+        {
+            ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_textures, id);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry) && entry.Unbanded is { } sprite) Band(ref entry, sprite);
+        }
+        _unbanded.Clear();
+        _textures.EnsureCapacity(2 * _textures.Count);
+    }
 
     private Texture2D Upload(Sprite sprite)
     {
