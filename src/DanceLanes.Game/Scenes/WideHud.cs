@@ -1,10 +1,13 @@
+using DanceLanes.Game.Judging;
+
 namespace DanceLanes.Game.Scenes;
 
 /// <summary>
 /// The song's scoreboard in the window's width. In a window wide enough, score, combo, the clock and the menu button
 /// stand at the left of the lanes and life, the special meter, the health bar and the combo banner at the right, each
 /// grown to fill its side (up to twice its size), and the dark band over the lanes goes; otherwise everything stays
-/// where the reference screen has it. Larger text grows the scoreboard's texts where they are. It follows every
+/// where the reference screen has it. The timing bar at the foot of the screen and its "early" and "late" grow as the
+/// side groups do, around the bar's centre. Larger text grows the scoreboard's texts where they are. It follows every
 /// change of the window's width.
 /// </summary>
 public sealed class WideHud : Component, IFrameHook
@@ -22,6 +25,9 @@ public sealed class WideHud : Component, IFrameHook
         ("life_t", 1, 0, 1800), ("lifeok", 1, 0, 1767), ("special_t", 1, 0, 1710), ("mainSlider", 1, 0, 1677),
         ("apcombo", 1, 0, 1450),
     };
+
+    /// <summary>The timing bar and its labels, grown around the bar's centre in a wide window.</summary>
+    public static readonly string[] TimingBarParts = { "timing bar", "bar early", "bar late" };
 
     /// <summary>Where the health bar's text panel goes in a wide window (its bar and warning keep their places under it).</summary>
     public static readonly (float X, float Y) HealthbarPlace = (0, 1600);
@@ -45,6 +51,9 @@ public sealed class WideHud : Component, IFrameHook
     }
 
     private readonly List<Held> _held = new();
+    private readonly List<Held> _bar = new(); // the timing bar first, then its labels
+    private TimingBar? _timing;
+    private float _timingHalf;
     private SceneObject? _healthbar, _healthPanel;
     private Vector3 _healthbarPosition, _healthbarScale, _healthPanelAt;
     private int _seen = -1;
@@ -73,6 +82,15 @@ public sealed class WideHud : Component, IFrameHook
             Remember(o, held);
             _held.Add(held);
         }
+        foreach (var name in TimingBarParts)
+        {
+            if (Engine.FindIncludingInactive(name) is not { } o) continue;
+            var held = new Held { Object = o, Position = o.LocalPosition, IsLabel = o.GetComponent<TextLabel>() != null };
+            Remember(o, held);
+            _bar.Add(held);
+        }
+        _timing = Engine.FindComponent<TimingBar>(includeInactive: true);
+        if (_timing != null) _timingHalf = _timing.halfWidth;
         _healthbar = Engine.FindIncludingInactive("Canvas");
         _healthPanel = _healthbar?.Find("textPanel");
         if (_healthbar != null && _healthPanel != null)
@@ -127,6 +145,20 @@ public sealed class WideHud : Component, IFrameHook
             Resize(held, held.IsLabel ? size : k);
         }
         PlaceHealthbar(view, k);
+        GrowTimingBar(k == 0f ? 1f : k);
+    }
+
+    private void GrowTimingBar(float k)
+    {
+        if (_bar.Count == 0 || _bar[0].IsLabel) return;
+        float centre = _bar[0].Position.X;
+        foreach (var held in _bar)
+        {
+            var p = held.Position;
+            held.Object.LocalPosition = new Vector3(centre + k * (p.X - centre), p.Y, p.Z);
+            Resize(held, k);
+        }
+        if (_timing != null) _timing.halfWidth = _timingHalf * k;
     }
 
     private static void Resize(Held held, float k)

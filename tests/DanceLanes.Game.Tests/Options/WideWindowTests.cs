@@ -38,6 +38,8 @@ public class WideWindowTests
         var reference = Song(1080);
         var h = Song(ViewWidth(width, height));
         Assert.Equal(Boxes(reference), Boxes(h));
+        foreach (var name in WideHud.TimingBarParts)
+            Assert.Equal(reference.Object(name).GetComponent<Visual>()!.WorldBox(), h.Object(name).GetComponent<Visual>()!.WorldBox());
         Assert.True(h.Object("barra").ActiveSelf);
     }
 
@@ -66,6 +68,31 @@ public class WideWindowTests
             var (centre, size) = label.WorldBox();
             Assert.True(centre.X - size.X / 2 >= 1080 && centre.X + size.X / 2 <= view.Right, label.Object.Name + " is not at the right");
             if (width == 1280) Assert.True(label.FontSize * label.Object.WorldScale.Y * pixelsPerUnit >= 16f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_wide_window_grows_the_timing_bar_and_its_labels_as_the_scoreboard_around_the_bars_centre(int width, int height)
+    {
+        var narrow = Song(1080);
+        var h = Song(ViewWidth(width, height));
+        float k = h.Engine.FindComponent<WideHud>()!.SideScale, pixelsPerUnit = height / 1920f;
+        var bar = h.Object("timing bar").GetComponent<Visual>()!.WorldBox();
+        var (centre, size) = narrow.Object("timing bar").GetComponent<Visual>()!.WorldBox();
+        Assert.Equal(centre, bar.Centre);
+        Assert.Equal(size.X * k, bar.Size.X, 2);
+        Assert.Equal(size.Y * k, bar.Size.Y, 2);
+        Assert.Equal(narrow.Engine.FindComponent<TimingBar>()!.halfWidth * k, h.Engine.FindComponent<TimingBar>()!.halfWidth, 2);
+        foreach (var name in new[] { "bar early", "bar late" })
+        {
+            var label = h.Object(name).GetComponent<TextLabel>()!;
+            var (at, box) = label.WorldBox();
+            Assert.True(label.FontSize * label.Object.WorldScale.Y * pixelsPerUnit >= 16f, $"{name} is too small");
+            Assert.True(at.X - box.X / 2 >= h.Engine.View.Left && at.X + box.X / 2 <= h.Engine.View.Right, $"{name} is off the window");
+            bool early = name == "bar early";
+            Assert.True(early ? at.X + box.X / 2 <= bar.Centre.X - bar.Size.X / 2 : at.X - box.X / 2 >= bar.Centre.X + bar.Size.X / 2, $"{name} is over the bar");
         }
     }
 
