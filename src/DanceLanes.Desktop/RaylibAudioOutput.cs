@@ -407,19 +407,23 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         while (Raylib.IsAudioStreamProcessed(v.Stream))
         {
             if (v.Tail >= 3) return false;
-            if (v.Clip.Is16Bit) FeedOne(v, v.Clip.Pcm16, _scratch16);
+            if (v.Clip.IsFromFile) FeedOne(v, null, _scratch16);
+            else if (v.Clip.Is16Bit) FeedOne(v, v.Clip.Pcm16, _scratch16);
             else FeedOne(v, v.Clip.Samples, _scratch);
         }
         return true;
     }
 
-    /// <summary>One buffer of the stream: straight from the clip, or through the scratch buffer at its end.</summary>
-    private static void FeedOne<T>(StreamVoice v, T[] samples, T[] scratch) where T : unmanaged
+    /// <summary>
+    /// One buffer of the stream: straight from the clip's samples, or through the scratch buffer at its end and for
+    /// a clip read from its file (no samples held: 16-bit, <paramref name="samples"/> null).
+    /// </summary>
+    private static void FeedOne<T>(StreamVoice v, T[]? samples, T[] scratch) where T : unmanaged
     {
         var clip = v.Clip;
         int channels = clip.Channels;
         long left = clip.FrameCount - v.Position;
-        if (left >= StreamFrames && v.Tail == 0 && v.Silence == 0)
+        if (samples != null && left >= StreamFrames && v.Tail == 0 && v.Silence == 0)
         {
             fixed (T* p = &samples[v.Position * channels])
                 Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
@@ -437,7 +441,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         while (filled < StreamFrames && v.Tail == 0)
         {
             int take = (int)Math.Min(StreamFrames - filled, clip.FrameCount - v.Position);
-            samples.AsSpan((int)(v.Position * channels), take * channels).CopyTo(buffer[(filled * channels)..]);
+            var into = buffer.Slice(filled * channels, take * channels);
+            if (samples != null) samples.AsSpan((int)(v.Position * channels), take * channels).CopyTo(into);
+            else clip.CopyPcm16(v.Position * channels, MemoryMarshal.Cast<T, short>(into));
             filled += take;
             v.Position += take;
             if (v.Position < clip.FrameCount) continue;

@@ -7,7 +7,8 @@ namespace DanceLanes.Game;
 /// <summary>
 /// The songs' audio, as background work of the engine (<see cref="BackgroundWork"/>). A song asked for
 /// (<see cref="Request"/>) is read from the cache when it is there, made otherwise, and kept in memory for the next
-/// plays (the last few: a song is some 20 MB of 16-bit samples). With a cache, the other songs are made into it one
+/// plays (the last few: a song made here is some 20 MB of 16-bit samples; one read from the cache holds only a few
+/// blocks of its file). With a cache, the other songs are made into it one
 /// after another by a job of the game's own (<see cref="MakeInBackground"/>), so that they are ready when asked for;
 /// a song asked for that must be made stops the background's song, which is made again later. One song is made at a
 /// time (the synthesiser itself uses several cores). A cache that cannot be written is given up with one log line:

@@ -10,7 +10,8 @@ namespace DanceLanes.Game;
 /// Made songs kept as files in the user's cache folder, one per song and synthesiser build
 /// ("song05-&lt;hash&gt;.pcm": a header with the song, the synthesiser's hash and the sample format, the 16-bit
 /// samples, and a SHA-256 of all of it). A file is checked whole when read: a damaged or odd one is kept aside and
-/// the song made again, never played; entries of other synthesiser builds are deleted when the song is written
+/// the song made again, never played; a sound one stays open and its clip reads the samples from it as they are
+/// played (<see cref="PcmFile"/>), so a song is not held in memory; entries of other synthesiser builds are deleted when the song is written
 /// again. Writes go to a temporary file that is then renamed.
 /// </summary>
 public sealed class SongCache
@@ -75,14 +76,13 @@ public sealed class SongCache
         {
             try
             {
-                using (stream)
-                {
-                    var clip = Read(stream!, song, out problem);
-                    if (clip != null) return clip;
-                }
+                var clip = Read(stream!, song, out problem);
+                if (clip != null) return clip; // the clip reads its samples from the open file
+                stream!.Dispose();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                stream!.Dispose();
                 problem = "unreadable: " + e.Message;
             }
         }
@@ -107,20 +107,24 @@ public sealed class SongCache
             return Fail(out problem, "a damaged header");
         if (file.Length != HeaderBytes + 2L * count + HashBytes) return Fail(out problem, "a damaged length");
 
-        var samples = new short[count];
-        var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-        file.ReadExactly(bytes);
-        Span<byte> stored = stackalloc byte[HashBytes];
-        file.ReadExactly(stored);
+        // checked whole, a piece at a time; the samples are then read from the file as the song plays
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(header);
-        hash.AppendData(bytes);
+        var piece = new byte[1 << 16];
+        for (long left = 2L * count; left > 0;)
+        {
+            int n = (int)Math.Min(piece.Length, left);
+            file.ReadExactly(piece, 0, n);
+            hash.AppendData(piece, 0, n);
+            left -= n;
+        }
+        Span<byte> stored = stackalloc byte[HashBytes];
+        file.ReadExactly(stored);
         Span<byte> actual = stackalloc byte[HashBytes];
         hash.GetHashAndReset(actual);
         if (!actual.SequenceEqual(stored)) return Fail(out problem, "damaged samples");
-        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
         problem = null;
-        return new AudioClip(State.Keys.SongPath(song), samples, rate, channels);
+        return new AudioClip(State.Keys.SongPath(song), new PcmFile(file, HeaderBytes, count), rate, channels);
     }
 
     private static AudioClip? Fail(out string? problem, string why)

@@ -103,6 +103,11 @@ public sealed class SongCacheTests : IDisposable
         Assert.Equal(0, second.Renders);
         Assert.Equal(1, second.Reads);
         Assert.Equal(new[] { 3 }, _made);
+        Assert.True(clip.IsFromFile); // read as it plays, not held
+        var piece = new short[300];
+        clip.CopyPcm16(601, piece);
+        Assert.Equal(Song(3).Pcm16.AsSpan(601, 300).ToArray(), piece);
+        Assert.Equal(Song(3).SampleAt(999), clip.SampleAt(999));
         Assert.Equal(Song(3).Pcm16, clip.Pcm16);
         Assert.Equal((32000, 2, Keys.SongPath(3)), (clip.SampleRate, clip.Channels, clip.Name));
         Assert.True(second.TryGet(3, out _));
