@@ -23,10 +23,14 @@ public sealed class StereoDelay
     }
 
     /// <summary>Reads count mono samples of input and adds the echoes to outL/outR.</summary>
+    public void Process(float[] input, int count, float[] outL, float[] outR, float wet) =>
+        Process(input.AsSpan(0, count), outL.AsSpan(0, count), outR.AsSpan(0, count), wet);
+
+    /// <summary>Reads mono samples of input and adds the echoes to outL/outR.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Process(float[] input, int count, float[] outL, float[] outR, float wet)
+    public void Process(ReadOnlySpan<float> input, Span<float> outL, Span<float> outR, float wet)
     {
-        for (var n = 0; n < count; n++)
+        for (var n = 0; n < input.Length; n++)
         {
             var dl = _l[_idx];
             var dr = _r[_idx];

@@ -18,8 +18,9 @@ public sealed class MixSettings
 /// Every voice depends only on its own event and on the later event that cuts it (a mono part's next note, a
 /// drum of its choke group), so the song is cut into segments of blocks, each rendering the voices that start in
 /// it (to their end, past the segment if they ring on) on a core of its own, while the calling thread adds the
-/// segments up in order and runs the room and the echo, which carry their state from block to block. The result
-/// is the same for any number of cores: segments and their sums never depend on which thread made them.
+/// segments up in order, stretch by stretch; the room and the echo, which carry their state from block to
+/// block, follow a few stretches behind on threads of their own (<see cref="MixEffects"/>). The result is the
+/// same for any number of cores: segments, their sums and the effects never depend on which thread made them.
 /// A render sets up its segments' buffers once; the blocks allocate nothing.
 /// </summary>
 internal sealed class Mixer
@@ -42,10 +43,6 @@ internal sealed class Mixer
     private readonly MixPlan _plan = new();
     private readonly SegmentPool _pool = new();
     private readonly List<Segment> _open = new();
-    private readonly float[] _l = new float[BlockFrames];
-    private readonly float[] _r = new float[BlockFrames];
-    private readonly float[] _rev = new float[BlockFrames];
-    private readonly float[] _dly = new float[BlockFrames];
 
     /// <summary>Most voices sounding at once at the start of a block.</summary>
     public int PeakVoices { get; private set; }
@@ -72,61 +69,92 @@ internal sealed class Mixer
         plan.Prepare(patches, events, eventCount, frames, Math.Max(1, SegmentBlocks), _rate, _mix);
         var workers = Math.Min(Math.Max(1, Workers), plan.Segments);
         using var threads = workers > 1 ? new SegmentThreads(plan, _pool, workers, ct) : null;
+        using var effects = new MixEffects(_reverb, _delay, _mix, frames, workers > 1, ct);
         var open = _open;
         open.Clear();
         var reported = 0;
         var peak = 0;
-        for (var block = 0; block < plan.Blocks; block++)
+        var stretches = (frames + MixEffects.StretchFrames - 1) / MixEffects.StretchFrames;
+        for (var s = 0; s < stretches; s++)
         {
-            ct.ThrowIfCancellationRequested();
-            if (block % plan.SegmentBlocks == 0)
+            if (s >= effects.Ring) Write(effects.Done(s - effects.Ring), s - effects.Ring, output, frames, progress, ref reported);
+            var slot = effects.Slot(s);
+            var s0 = s * MixEffects.StretchFrames;
+            var sn = Math.Min(MixEffects.StretchFrames, frames - s0);
+            for (var at = 0; at < sn; at += BlockFrames)
             {
-                var index = block / plan.SegmentBlocks;
-                open.Add(threads != null ? threads.Take(index) : _pool.Make(plan, index, ct));
-            }
-            var b0 = block * BlockFrames;
-            var n = Math.Min(BlockFrames, frames - b0);
-            Array.Clear(_l, 0, n);
-            Array.Clear(_r, 0, n);
-            Array.Clear(_rev, 0, n);
-            Array.Clear(_dly, 0, n);
-            var sounding = 0;
-            for (var i = 0; i < open.Count; i++)
-            {
-                var seg = open[i];
-                if (block >= seg.EndBlock) continue;
-                seg.AddBlock(block, n, _l, _r, _rev, _dly);
-                sounding += seg.Sounding[block - seg.FirstBlock];
-            }
-            if (sounding > peak) peak = sounding;
-            for (var i = open.Count - 1; i >= 0; i--)
-            {
-                if (block + 1 < open[i].EndBlock) continue;
-                _pool.Return(open[i]);
-                open.RemoveAt(i);
-            }
-
-            if (_mix.ReverbWet > 0f) _reverb.Process(_rev, n, _l, _r, _mix.ReverbWet);
-            if (_mix.EchoWet > 0f) _delay.Process(_dly, n, _l, _r, _mix.EchoWet);
-            for (var i = 0; i < n; i++)
-            {
-                output[(b0 + i) * 2] = _l[i];
-                output[(b0 + i) * 2 + 1] = _r[i];
-            }
-
-            if (progress != null)
-            {
-                var step = (int)(50L * (b0 + n) / frames);
-                if (step > reported)
+                ct.ThrowIfCancellationRequested();
+                var block = (s0 + at) / BlockFrames;
+                if (block % plan.SegmentBlocks == 0)
                 {
-                    reported = step;
-                    progress(step / 50f);
+                    var index = block / plan.SegmentBlocks;
+                    open.Add(threads != null ? threads.Take(index) : _pool.Make(plan, index, ct));
+                }
+                var n = Math.Min(BlockFrames, sn - at);
+                Span<float> l = slot.L.AsSpan(at, n), r = slot.R.AsSpan(at, n), rev = slot.Rev.AsSpan(at, n), dly = slot.Dly.AsSpan(at, n);
+                l.Clear();
+                r.Clear();
+                rev.Clear();
+                dly.Clear();
+                var sounding = 0;
+                for (var i = 0; i < open.Count; i++)
+                {
+                    var seg = open[i];
+                    if (block >= seg.EndBlock) continue;
+                    seg.AddBlock(block, n, l, r, rev, dly);
+                    sounding += seg.Sounding[block - seg.FirstBlock];
+                }
+                if (sounding > peak) peak = sounding;
+                for (var i = open.Count - 1; i >= 0; i--)
+                {
+                    if (block + 1 < open[i].EndBlock) continue;
+                    _pool.Return(open[i]);
+                    open.RemoveAt(i);
                 }
             }
+            effects.Publish(s, sn);
         }
+        for (var s = Math.Max(0, stretches - effects.Ring); s < stretches; s++)
+            Write(effects.Done(s), s, output, frames, progress, ref reported);
         foreach (var seg in open) _pool.Return(seg);
         open.Clear();
         PeakVoices = peak;
+    }
+
+    /// <summary>Writes a stretch to the output: the dry sum, then the room, then the echo, added in that order.</summary>
+    private void Write(MixStretch stretch, int index, float[] output, int frames, Action<float>? progress, ref int reported)
+    {
+        var s0 = index * MixEffects.StretchFrames;
+        var room = _mix.ReverbWet > 0f;
+        var echo = _mix.EchoWet > 0f;
+        for (var i = 0; i < stretch.Frames; i++)
+        {
+            var l = stretch.L[i];
+            var r = stretch.R[i];
+            if (room)
+            {
+                l += stretch.RevL[i];
+                r += stretch.RevR[i];
+            }
+            if (echo)
+            {
+                l += stretch.DlyL[i];
+                r += stretch.DlyR[i];
+            }
+            output[(s0 + i) * 2] = l;
+            output[(s0 + i) * 2 + 1] = r;
+        }
+        if (progress == null) return;
+        for (var at = 0; at < stretch.Frames; at += BlockFrames)
+        {
+            var end = s0 + Math.Min(stretch.Frames, at + BlockFrames);
+            var step = (int)(50L * end / frames);
+            if (step > reported)
+            {
+                reported = step;
+                progress(step / 50f);
+            }
+        }
     }
 }
 
@@ -372,7 +400,7 @@ internal sealed class Segment
     }
 
     /// <summary>Adds this segment's share of a block into the mix buses.</summary>
-    public void AddBlock(int block, int n, float[] l, float[] r, float[] rev, float[] dly)
+    public void AddBlock(int block, int n, Span<float> l, Span<float> r, Span<float> rev, Span<float> dly)
     {
         var at = (block - FirstBlock) * Mixer.BlockFrames;
         Add(_outL.AsSpan(at, n), l);
@@ -381,7 +409,7 @@ internal sealed class Segment
         Add(_outDly.AsSpan(at, n), dly);
     }
 
-    private static void Add(ReadOnlySpan<float> from, float[] into)
+    private static void Add(ReadOnlySpan<float> from, Span<float> into)
     {
         for (var i = 0; i < from.Length; i++) into[i] += from[i];
     }
