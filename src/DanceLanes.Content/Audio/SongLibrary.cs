@@ -91,11 +91,16 @@ public static class SongLibrary
         return output;
     }
 
-    /// <summary>Rounds to the nearest 16-bit step, clamped to full scale.</summary>
+    /// <summary>Rounds to the nearest 16-bit step, clamped to full scale; stretches of the song side by side.</summary>
     internal static short[] ToPcm16(float[] samples)
     {
+        const int stretch = 1 << 18;
         var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++) pcm[i] = WavWriter.ToPcm16(samples[i]);
+        Parallel.For(0, (samples.Length + stretch - 1) / stretch, s =>
+        {
+            var end = Math.Min(samples.Length, (s + 1) * stretch);
+            for (var i = s * stretch; i < end; i++) pcm[i] = WavWriter.ToPcm16(samples[i]);
+        });
         return pcm;
     }
 }
