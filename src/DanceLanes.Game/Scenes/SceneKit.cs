@@ -27,6 +27,21 @@ public static class SceneKit
         return o;
     }
 
+    /// <summary>
+    /// The overlay of type <typeparamref name="T"/> that is open, or a new one on a modal canvas of its own;
+    /// <paramref name="made"/> says which (one at a time).
+    /// </summary>
+    public static T Overlay<T>(GameEngine engine, string name, int sortOrder, out bool made, bool runsWhilePaused = false)
+        where T : Component, new()
+    {
+        var open = engine.FindComponent<T>();
+        made = open == null;
+        if (open != null) return open;
+        var root = Canvas(engine, name, sortOrder, modal: true);
+        if (runsWhilePaused) root.RunsWhilePaused = true;
+        return root.AddComponent<T>();
+    }
+
     /// <summary>An empty rectangle that holds other objects (a page, a row).</summary>
     public static SceneObject Group(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {

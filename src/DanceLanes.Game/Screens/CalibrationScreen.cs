@@ -57,10 +57,8 @@ public sealed class CalibrationScreen : Component, IFrameHook
     /// <summary>Opens the screen over whatever is shown (one at a time); <paramref name="closed"/> runs when it closes.</summary>
     public static CalibrationScreen Open(GameEngine engine, Action? closed = null)
     {
-        var open = engine.FindComponent<CalibrationScreen>();
-        if (open != null) return open;
-        var root = SceneKit.Canvas(engine, RootName, SortOrder, modal: true);
-        var screen = root.AddComponent<CalibrationScreen>();
+        var screen = SceneKit.Overlay<CalibrationScreen>(engine, RootName, SortOrder, out bool made);
+        if (!made) return screen;
         screen._closed = closed;
         screen.Build();
         return screen;

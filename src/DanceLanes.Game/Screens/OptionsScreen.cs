@@ -83,11 +83,8 @@ public sealed class OptionsScreen : Component, IFrameHook
     /// <summary>Opens the screen over whatever is shown (one at a time); <paramref name="closed"/> runs when it closes.</summary>
     public static OptionsScreen Open(GameEngine engine, Action? closed = null)
     {
-        var open = engine.FindComponent<OptionsScreen>();
-        if (open != null) return open;
-        var root = SceneKit.Canvas(engine, RootName, SortOrder, modal: true);
-        root.RunsWhilePaused = true;
-        var screen = root.AddComponent<OptionsScreen>();
+        var screen = SceneKit.Overlay<OptionsScreen>(engine, RootName, SortOrder, out bool made, runsWhilePaused: true);
+        if (!made) return screen;
         screen._closed = closed;
         screen.Build();
         return screen;
