@@ -192,14 +192,12 @@ public sealed class OptionsScreen : Component, IFrameHook
         if (kind is Kind.Volume or Kind.Dim or Kind.Offset)
         {
             // the pointer's way to go down and up a step
-            var less = SceneKit.Button(row, "less", "-", () => Adjust(entry, -1), null, new Vector2(1f, 0.5f), new Vector2(70, 70),
+            SceneKit.Button(row, "less", "-", () => Adjust(entry, -1), null, new Vector2(1f, 0.5f), new Vector2(70, 70),
                 new Vector2(-460, 0), 44, color: ValueTint);
-            var more = SceneKit.Button(row, "more", "+", () => Adjust(entry, +1), null, new Vector2(1f, 0.5f), new Vector2(70, 70),
+            SceneKit.Button(row, "more", "+", () => Adjust(entry, +1), null, new Vector2(1f, 0.5f), new Vector2(70, 70),
                 new Vector2(-40, 0), 44, color: ValueTint);
             entry.Value.Object.GetComponent<RectLayout>()!.SizeDelta = new Vector2(300, 80);
             entry.Value.Object.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(-250, 0);
-            _ = less;
-            _ = more;
         }
         _rows.Add(entry);
         return entry;
