@@ -63,6 +63,61 @@ public class HeadlessFrameTests
         Assert.Equal(new[] { "leaf.start@1", "leaf.update@1", "leaf.update@4" }, journal);
     }
 
+    // ---- components waiting to start ----
+
+    [Theory]
+    [InlineData("hidden, then shown")]
+    [InlineData("under a hidden parent, then the parent shown")]
+    [InlineData("under a hidden parent, then moved out")]
+    [InlineData("disabled, then enabled")]
+    [InlineData("paused, then set to run while paused")]
+    public void A_component_waiting_to_start_starts_in_the_first_frame_after_the_change(string waiting)
+    {
+        var e = TestKit.NewEngine();
+        var journal = new List<string>();
+        var parent = e.CreateObject("parent");
+        var o = e.CreateObject("o", parent);
+        var probe = o.Add(new Probe { Journal = journal, Label = "o" });
+        Action change;
+        switch (waiting)
+        {
+            case "hidden, then shown": o.SetActive(false); change = () => o.SetActive(true); break;
+            case "under a hidden parent, then the parent shown": parent.SetActive(false); change = () => parent.SetActive(true); break;
+            case "under a hidden parent, then moved out": parent.SetActive(false); change = () => o.SetParent(null); break;
+            case "disabled, then enabled": probe.Enabled = false; change = () => probe.Enabled = true; break;
+            default: e.Paused = true; change = () => o.RunsWhilePaused = true; break;
+        }
+        e.Run(3);
+        // changes that let nothing start in between
+        e.CreateObject("hidden").SetActive(false);
+        e.Run(2);
+        Assert.Empty(journal);
+
+        change();
+        e.Tick(TestKit.Frame60);
+        Assert.Single(journal, x => x.StartsWith("o.start@", StringComparison.Ordinal));
+    }
+
+    private sealed class Shows : Component
+    {
+        public SceneObject? Target;
+        public override void Start() => Target!.SetActive(true);
+    }
+
+    [Fact]
+    public void A_component_shown_by_a_later_start_hook_starts_in_the_next_frame()
+    {
+        var e = TestKit.NewEngine();
+        var journal = new List<string>();
+        var early = e.CreateObject("early");
+        early.Add(new Probe { Journal = journal, Label = "early" });
+        early.SetActive(false);
+        e.Run(3);
+        e.CreateObject("shower").Add(new Shows { Target = early });
+        e.Run(2);
+        Assert.Equal(new[] { "early.start@5", "early.update@5" }, journal);
+    }
+
     // ---- a stopped frame hook ----
 
     private sealed class Stopper : Component, IFrameHook, IFixedStepHook

@@ -16,7 +16,17 @@ public abstract class Component
 
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public GameEngine Engine => Object.Engine;
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value && !_enabled) _object?.Engine.MayStartMore();
+            _enabled = value;
+        }
+    }
+
+    private bool _enabled = true;
     public bool IsStarted { get; internal set; }
     public bool IsDestroyed { get; internal set; }
 

@@ -32,6 +32,10 @@ public sealed record EngineOptions
 public sealed class GameEngine : IDisposable
 {
     private readonly List<Component> _pendingStart = new();
+    // bumped by whatever can let a waiting component start (see MayStartMore); the start pass is skipped while unchanged
+    private int _startChanges;
+    private int _startPassSeen = -1;
+    private bool _startPassPausedOnly;
     private readonly List<SceneObject> _destroyQueue = new(16);
     private readonly HookList _frameHooks = new(frameHooks: true);
     private readonly HookList _fixedHooks = new(frameHooks: false);
@@ -212,6 +216,10 @@ public sealed class GameEngine : IDisposable
 
     private void RunStartHooks(bool pausedOnly = false)
     {
+        // the components still waiting (mostly on hidden objects: menus, overlays) wait on until something changes
+        if (_startChanges == _startPassSeen && pausedOnly == _startPassPausedOnly) return;
+        _startPassSeen = _startChanges;
+        _startPassPausedOnly = pausedOnly;
         // components added by a start hook start in the same pass
         for (int i = 0; i < _pendingStart.Count; i++)
         {
@@ -307,9 +315,16 @@ public sealed class GameEngine : IDisposable
         Ui.Compact();
     }
 
+    /// <summary>
+    /// Something happened that can let a component waiting for its start hook start: a component added, enabled,
+    /// an object shown, moved or set to run while paused. Until then the next frames' start passes are skipped.
+    /// </summary>
+    internal void MayStartMore() => _startChanges++;
+
     internal void Register(Component c)
     {
         _pendingStart.Add(c);
+        MayStartMore();
         if (c is IFrameHook f) _frameHooks.Add(f.Update, c);
         if (c is IFixedStepHook s) _fixedHooks.Add(s.FixedUpdate, c);
         if (c is BoxCollider2D b2) Contacts2D.Add(b2);

@@ -72,6 +72,7 @@ public sealed class SceneObject
         if (ActiveSelf == active) return;
         ActiveSelf = active;
         ForgetHierarchy();
+        if (active) Engine.MayStartMore();
     }
 
     // An object whose answer is unknown has children whose answers are unknown too, so the walk stops there.
@@ -83,7 +84,17 @@ public sealed class SceneObject
     }
 
     /// <summary>This object and everything under it keep running while the engine is paused (see GameEngine.Paused).</summary>
-    public bool RunsWhilePaused { get; set; }
+    public bool RunsWhilePaused
+    {
+        get => _runsWhilePaused;
+        set
+        {
+            if (value && !_runsWhilePaused) Engine.MayStartMore();
+            _runsWhilePaused = value;
+        }
+    }
+
+    private bool _runsWhilePaused;
 
     public bool RunsWhilePausedInHierarchy
     {
@@ -204,6 +215,7 @@ public sealed class SceneObject
         if (parent != null) parent._children.Add(this);
         else (scene ?? Engine.Scenes.Current).AddRoot(this);
         ForgetHierarchy();
+        Engine.MayStartMore();
 
         if (keepWorld)
         {
