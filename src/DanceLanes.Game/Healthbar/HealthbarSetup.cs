@@ -54,7 +54,9 @@ public static class HealthbarSetup
 
         var widget = engine.CreateObject("healthbar");
         var database = widget.AddComponent<SpriteDatabase>();
-        database.sprites.AddRange(HealthbarThemes.Shared);
+        // the theme is chosen between songs: the song's own set is painted, the others are listed by their theme only
+        foreach (var listed in Enum.GetValues<Theme>())
+            database.sprites.Add(listed == theme ? HealthbarThemes.SetOf(listed) : new Sprites { theme = listed });
         database.fonts.AddRange(HealthbarThemes.AllFonts());
 
         var bar = widget.AddComponent<Healthbar>();

@@ -79,6 +79,24 @@ public class SetupTests
         Assert.Equal((int)expectedFont, bar.myFontTheme);
     }
 
+    [Theory]
+    [InlineData(1, Theme.Bar1)]
+    [InlineData(5, Theme.Horror)]
+    [InlineData(10, Theme.Fantasy)]
+    public void The_database_lists_every_theme_in_order_and_the_chosen_one_is_the_shared_set(int stored, Theme theme)
+    {
+        var (e, _, _) = Stage();
+        e.Settings.writeInt(HealthbarSetup.ThemeKey, stored);
+        HealthbarSetup.AddToGameplay(e);
+        e.Steps(1);
+        var bar = Widget(e);
+        Assert.Equal(Enum.GetValues<Theme>(), bar.sd!.sprites.Select(s => s.theme));
+        // the very sprites the options' preview shows, so the host uploads each picture once
+        Assert.Same(HealthbarThemes.Shared[(int)theme], bar.sd.sprites[bar.myTheme]);
+        Assert.True(bar.IsBuilt);
+        Assert.Same(HealthbarThemes.Shared[(int)theme].GreenBar, bar.bar!.Sprite);
+    }
+
     [Fact]
     public void A_saved_choice_is_read_back()
     {

@@ -6,17 +6,24 @@ namespace DanceLanes.Game.HealthbarWidget.Themes;
 /// </summary>
 public static partial class HealthbarThemes
 {
-    private static readonly Lazy<IReadOnlyList<Sprites>> _shared = new(() => PaintAll());
+    // in Theme order
+    private static readonly Func<Sprites>[] Painters = { Bar1, Bar2, Bar3, Medieval, Horror, Medieval2, Scifi, Heart, Cyber, Fantasy };
+    private static readonly Lazy<Sprites>[] _sets = Array.ConvertAll(Painters, paint => new Lazy<Sprites>(paint, isThreadSafe: true));
+    private static readonly Lazy<IReadOnlyList<Sprites>> _shared = new(() => PaintSide(_sets.Length, i => _sets[i].Value));
 
     /// <summary>All ten sets in <see cref="Theme"/> order, painted on first use.</summary>
     public static IReadOnlyList<Sprites> Shared => _shared.Value;
 
+    /// <summary>One theme's shared set (the one in <see cref="Shared"/>), painted on first use without the others.</summary>
+    public static Sprites SetOf(Theme theme) => _sets[(int)theme].Value;
+
     /// <summary>Paints a fresh copy of every set, the sets side by side on all cores (each is painted on its own).</summary>
-    public static List<Sprites> PaintAll()
+    public static List<Sprites> PaintAll() => PaintSide(Painters.Length, i => Painters[i]());
+
+    private static List<Sprites> PaintSide(int count, Func<int, Sprites> paint)
     {
-        Func<Sprites>[] painters = { Bar1, Bar2, Bar3, Medieval, Horror, Medieval2, Scifi, Heart, Cyber, Fantasy };
-        var sets = new Sprites[painters.Length];
-        Parallel.For(0, sets.Length, i => sets[i] = painters[i]());
+        var sets = new Sprites[count];
+        Parallel.For(0, count, i => sets[i] = paint(i));
         return new List<Sprites>(sets);
     }
 
