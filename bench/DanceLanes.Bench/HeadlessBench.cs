@@ -63,17 +63,26 @@ public static class HeadlessBench
 
     public static void SongSpeed(Report report, int runs, GameAssets assets)
     {
-        // the product's own simulation (no art), as `dancelanes simulate` runs it; one run first warms the JIT
-        // (the whole-process figure below shows a cold run)
-        // warm-up until the figure settles (the JIT's tiers need about six songs): at least six songs, then until
-        // three in a row are within 5 % of each other, at most fifteen
+        // the product's own simulation (no art), as `dancelanes simulate` runs it; the whole-process figure below
+        // shows a cold run. Warm-up: every song once (a song's first play runs code of its own, which also holds back
+        // the JIT's next tier), then until the fastest song has not improved by 3 % for eight songs in a row: the
+        // tiers come in steps, each flat for several songs, so a few songs alike are not yet warm (at most 60)
         var warm = new List<double>();
-        for (int i = 0; i < 15; i++)
+        double best = 0;
+        int sinceBest = 0;
+        for (int i = 0; i < MaxWarmSongs; i++)
         {
             var watch = Stopwatch.StartNew();
             var r = SongSimulation.Play(new SimulationArgs { Song = 1 + i % 9, Autoplay = true, Seed = (ulong)(i + 100) });
-            warm.Add(r.Seconds / watch.Elapsed.TotalSeconds);
-            if (warm.Count >= 6 && Settled(warm)) break;
+            double x = r.Seconds / watch.Elapsed.TotalSeconds;
+            warm.Add(x);
+            if (x > best * 1.03)
+            {
+                best = x;
+                sinceBest = 0;
+            }
+            else sinceBest++;
+            if (i >= 8 && sinceBest >= 8) break;
         }
         var steady = new List<double>();
         var cpu = new List<double>();
@@ -105,14 +114,9 @@ public static class HeadlessBench
             ">= 1000 x", Stats.Of(art).Median >= 1000));
     }
 
-    /// <summary>The `simulate` command as a person runs it: a whole process, start-up and JIT included.</summary>
-    private static bool Settled(List<double> x)
-    {
-        double a = x[^1], b = x[^2], c = x[^3];
-        double lo = Math.Min(a, Math.Min(b, c)), hi = Math.Max(a, Math.Max(b, c));
-        return hi <= lo * 1.05;
-    }
+    private const int MaxWarmSongs = 60;
 
+    /// <summary>The `simulate` command as a person runs it: a whole process, start-up and JIT included.</summary>
     public static void SimulateCommand(Report report, int runs)
     {
         var samples = new List<double>();

@@ -97,6 +97,8 @@ if (parts.Contains("headless"))
 {
     Progress("headless song simulation");
     var assets = GameAssets.Create();
+    // the art is painted on other threads: done before the songs are timed, so their figures are the songs' alone
+    assets.PaintTheRest().Wait();
     HeadlessBench.SongSpeed(report, quick ? 2 : 5, assets);
     HeadlessBench.SimulateCommand(report, quick ? 1 : 3);
     Progress("allocation and collections over whole songs");
