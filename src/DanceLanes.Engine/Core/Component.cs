@@ -14,7 +14,11 @@ public abstract class Component
 {
     private SceneObject? _object;
 
-    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public SceneObject Object => _object ?? NotAttached();
+
+    // apart, so the getter stays small enough to be inlined wherever a hook reads its object
+    [DoesNotReturn]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public GameEngine Engine => Object.Engine;
     public bool Enabled
     {
