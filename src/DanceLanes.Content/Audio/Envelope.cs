@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DanceLanes.Content.Audio;
 
 /// <summary>Attack-decay-sustain-release envelope: linear attack, exponential decay and release.</summary>
@@ -33,6 +35,7 @@ public struct Adsr
         if (_stage < 2) _stage = 2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         switch (_stage)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DanceLanes.Content.Audio;
 
 public enum FilterMode : byte
@@ -23,6 +25,7 @@ public struct Svf
         _a3 = g * _a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float v0, FilterMode mode)
     {
         var v3 = v0 - _ic2;
@@ -30,12 +33,10 @@ public struct Svf
         var v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
         _ic1 = 2f * v1 - _ic1;
         _ic2 = 2f * v2 - _ic2;
-        return mode switch
-        {
-            FilterMode.Low => v2,
-            FilterMode.Band => v1,
-            _ => v0 - _k * v1 - v2,
-        };
+        // branches rather than a switch, so that the voices' loops take the filter inline
+        if (mode == FilterMode.Low) return v2;
+        if (mode == FilterMode.Band) return v1;
+        return v0 - _k * v1 - v2;
     }
 }
 
@@ -48,11 +49,13 @@ public struct OnePole
     public void Set(float cutoffHz, float sampleRate) =>
         _a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Low(float x)
     {
         _z += _a * (x - _z);
         return _z;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float High(float x) => x - Low(x);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DanceLanes.Content.Audio;
 
 /// <summary>
@@ -27,16 +29,18 @@ internal static class Mastering
             gain *= target / after;
         }
         BuildGain(stereo, env, gain, ceiling, rate);
-        Parallel.For(0, (frames + Stretch - 1) / Stretch, s =>
+        Parallel.For(0, (frames + Stretch - 1) / Stretch, s => ApplyGain(stereo, env, gain, s * Stretch, Math.Min(frames, (s + 1) * Stretch)));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ApplyGain(float[] stereo, float[] env, float gain, int f0, int f1)
+    {
+        for (var f = f0; f < f1; f++)
         {
-            var end = Math.Min(frames, (s + 1) * Stretch);
-            for (var f = s * Stretch; f < end; f++)
-            {
-                var g = env[f] * gain;
-                stereo[f * 2] *= g;
-                stereo[f * 2 + 1] *= g;
-            }
-        });
+            var g = env[f] * gain;
+            stereo[f * 2] *= g;
+            stereo[f * 2 + 1] *= g;
+        }
     }
 
     /// <summary>The sums of fixed stretches of the song, made side by side and added in order.</summary>
@@ -50,6 +54,7 @@ internal static class Mastering
     }
 
     /// <summary>Sum of squared samples of frames f0..f1, each frame scaled by its gain (none when <paramref name="gain"/> is 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double SumOfSquares(float[] stereo, int f0, int f1, float[] env, float gain)
     {
         double sum = 0;
@@ -63,6 +68,7 @@ internal static class Mastering
         return sum;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void HighPass(float[] stereo, int channel, int rate, float hz)
     {
         Svf filter = default;
@@ -74,6 +80,7 @@ internal static class Mastering
     /// Gain curve that keeps every sample under the ceiling: it never exceeds the gain each peak needs,
     /// falls ahead of a peak at a bounded rate and recovers smoothly after it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BuildGain(float[] stereo, float[] env, float gain, float ceiling, int rate)
     {
         var frames = env.Length;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DanceLanes.Content.Audio;
 
 /// <summary>Room and echo settings of a piece, plus the side-chain pump driven by the kick.</summary>
@@ -61,6 +63,7 @@ internal sealed class Mixer
     }
 
     /// <summary>Renders frames of the events into output (interleaved stereo), reporting progress 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Patch[] patches, NoteEvent[] events, int eventCount, float[] output, int frames,
         Action<float>? progress, CancellationToken ct)
     {
@@ -122,6 +125,7 @@ internal sealed class Mixer
     }
 
     /// <summary>Writes a stretch to the output: the dry sum, then the room, then the echo, added in that order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Write(MixStretch stretch, int index, float[] output, int frames, Action<float>? progress, ref int reported)
     {
         var s0 = index * MixEffects.StretchFrames;
@@ -262,6 +266,7 @@ internal sealed class MixPlan
     }
 
     /// <summary>The side-chain gain of each frame of a block: down at each kick, back up over the duck time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillDuck(int block, int n, float[] duck)
     {
         var depth = Mix.DuckDepth;
@@ -319,6 +324,7 @@ internal sealed class Segment
     /// <summary>Voices of this segment sounding at the start of each of its blocks, from <see cref="FirstBlock"/>.</summary>
     public ReadOnlySpan<int> Sounding => _sounding;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(MixPlan plan, int index, CancellationToken ct)
     {
         FirstBlock = index * plan.SegmentBlocks;
@@ -409,6 +415,7 @@ internal sealed class Segment
         Add(_outDly.AsSpan(at, n), dly);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Add(ReadOnlySpan<float> from, Span<float> into)
     {
         for (var i = 0; i < from.Length; i++) into[i] += from[i];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DanceLanes.Content.Audio;
 
 /// <summary>Deterministic white noise (xorshift) in -1..1.</summary>
@@ -7,6 +9,7 @@ public struct NoiseGen
 
     public NoiseGen(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         var x = _state;

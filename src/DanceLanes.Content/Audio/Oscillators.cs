@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DanceLanes.Content.Audio;
 
 /// <summary>Band-limited and table oscillators working on a phase in 0..1.</summary>
@@ -15,6 +17,7 @@ public static class Osc
     }
 
     /// <summary>Sine of a phase in turns (any value; wrapped).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sine(float phase)
     {
         var p = phase - MathF.Floor(phase);
@@ -27,6 +30,7 @@ public static class Osc
     }
 
     /// <summary>Polynomial band-limited step correction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float PolyBlep(float t, float dt)
     {
         if (t < dt)
@@ -42,8 +46,10 @@ public static class Osc
         return 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Saw(float phase, float inc) => 2f * phase - 1f - PolyBlep(phase, inc);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Pulse(float phase, float inc, float width)
     {
         var v = phase < width ? 1f : -1f;
@@ -54,9 +60,11 @@ public static class Osc
         return v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Triangle(float phase) => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
 
     /// <summary>Advances a phase by an increment and wraps it to 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Advance(float phase, float inc)
     {
         phase += inc;
@@ -67,6 +75,7 @@ public static class Osc
     public static float MidiToHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
     /// <summary>Soft saturation that keeps small signals linear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SoftClip(float x)
     {
         if (x > 3f) return 1f;

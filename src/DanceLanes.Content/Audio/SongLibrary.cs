@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DanceLanes.Engine.Audio;
 
 namespace DanceLanes.Content.Audio;
@@ -96,11 +97,13 @@ public static class SongLibrary
     {
         const int stretch = 1 << 18;
         var pcm = new short[samples.Length];
-        Parallel.For(0, (samples.Length + stretch - 1) / stretch, s =>
-        {
-            var end = Math.Min(samples.Length, (s + 1) * stretch);
-            for (var i = s * stretch; i < end; i++) pcm[i] = WavWriter.ToPcm16(samples[i]);
-        });
+        Parallel.For(0, (samples.Length + stretch - 1) / stretch, s => Round(samples, pcm, s * stretch, Math.Min(samples.Length, (s + 1) * stretch)));
         return pcm;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Round(float[] samples, short[] pcm, int from, int to)
+    {
+        for (var i = from; i < to; i++) pcm[i] = WavWriter.ToPcm16(samples[i]);
     }
 }

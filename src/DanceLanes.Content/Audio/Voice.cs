@@ -82,6 +82,7 @@ internal struct Voice
 
     // ---- tonal voices ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Control(int rate)
     {
         var p = P;
@@ -363,6 +364,7 @@ internal struct Voice
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float Metal(float baseMul, float invRate)
     {
         var s = 0f;
