@@ -79,7 +79,9 @@ public sealed class GameAssets
     /// </summary>
     public static SongBank SongsFor(string? cacheFolder, Engine.Core.Log log)
     {
-        var cache = cacheFolder == null ? null : new SongCache(cacheFolder, SongLibrary.SynthesiserHash);
+        var cache = cacheFolder == null ? null : new SongCache(cacheFolder, () => SongLibrary.SynthesiserHash);
+        // the synthesiser's digest is worked out ahead, off this thread, for the first song read or made
+        if (cache != null) _ = Task.Run(() => SongLibrary.SynthesiserHash);
         var bank = new SongBank((song, progress, ct) => SongLibrary.Render(song, progress, ct: ct), cache, log);
         try
         {

@@ -12,7 +12,8 @@ namespace DanceLanes.Game;
 /// samples, and a SHA-256 of all of it). A file is checked whole when read: a damaged or odd one is kept aside and
 /// the song made again, never played; a sound one stays open and its clip reads the samples from it as they are
 /// played (<see cref="PcmFile"/>), so a song is not held in memory; entries of other synthesiser builds are deleted when the song is written
-/// again. Writes go to a temporary file that is then renamed.
+/// again. Writes go to a temporary file that is then renamed; a temporary left by a killed writer is removed when the
+/// cache is next opened.
 /// </summary>
 public sealed class SongCache
 {
@@ -24,19 +25,29 @@ public sealed class SongCache
     /// <summary>No song is longer than this: a longer header is damage.</summary>
     public const int MaxSeconds = 600;
 
-    private readonly byte[] _synthesiser;
+    private readonly Lazy<(string Hex, byte[] Header)> _synthesiser;
 
     /// <param name="folder">The cache folder; made when missing.</param>
     /// <param name="synthesiserHash">Hex digest of the synthesiser's code and data; entries of any other are stale.</param>
     public SongCache(string folder, string synthesiserHash)
+        : this(folder, () => synthesiserHash)
+    {
+    }
+
+    /// <param name="folder">The cache folder; made when missing.</param>
+    /// <param name="synthesiserHash">Gives the synthesiser's digest when an entry is first named, read or written.</param>
+    public SongCache(string folder, Func<string> synthesiserHash)
     {
         Folder = folder;
-        SynthesiserHash = synthesiserHash;
-        _synthesiser = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(synthesiserHash)).AsSpan(0, 16).ToArray();
+        _synthesiser = new(() =>
+        {
+            string hex = synthesiserHash();
+            return (hex, SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(hex)).AsSpan(0, 16).ToArray());
+        });
     }
 
     public string Folder { get; }
-    public string SynthesiserHash { get; }
+    public string SynthesiserHash => _synthesiser.Value.Hex;
 
     /// <summary>$XDG_CACHE_HOME/DanceLanes, else ~/.cache/DanceLanes (the platform's cache folder elsewhere).</summary>
     public static string DefaultFolder()
@@ -58,8 +69,35 @@ public sealed class SongCache
 
     private static string FileName(int song, string hash) => $"song{song:00}-{hash}.pcm";
 
-    /// <summary>Makes the folder; throws the reason when it cannot be used.</summary>
-    public void Open() => Directory.CreateDirectory(Folder);
+    /// <summary>
+    /// Makes the folder and removes the temporary files of writes that were killed part-way (a live process's
+    /// stay); throws the reason when the folder cannot be used.
+    /// </summary>
+    public void Open()
+    {
+        Directory.CreateDirectory(Folder);
+        foreach (string temp in Directory.EnumerateFiles(Folder, "song*.pcm" + TempMark + "*"))
+            if (!WriterAlive(temp)) Delete(temp);
+    }
+
+    private const string TempMark = ".tmp-";
+
+    /// <summary>Whether the process whose id ends the temporary's name still runs (it may still be writing).</summary>
+    private static bool WriterAlive(string temp)
+    {
+        var id = temp.AsSpan(temp.LastIndexOf(TempMark, StringComparison.Ordinal) + TempMark.Length);
+        if (!int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) return false;
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false; // no such process
+        }
+    }
 
     /// <summary>
     /// The song's clip when a sound entry of this synthesiser is there (read through <see cref="GuardedFile"/>).
@@ -96,7 +134,7 @@ public sealed class SongCache
         Span<byte> header = stackalloc byte[HeaderBytes];
         file.ReadExactly(header);
         if (!header[..8].SequenceEqual(Magic)) return Fail(out problem, "not a song file");
-        if (!header.Slice(8, 16).SequenceEqual(_synthesiser)) return Fail(out problem, "made by another synthesiser");
+        if (!header.Slice(8, 16).SequenceEqual(_synthesiser.Value.Header)) return Fail(out problem, "made by another synthesiser");
         int fileSong = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
         int rate = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
         int channels = BinaryPrimitives.ReadInt32LittleEndian(header[32..]);
@@ -136,16 +174,16 @@ public sealed class SongCache
     /// <summary>Writes the song's entry (temporary file, flushed, renamed) and deletes its entries of other synthesisers.</summary>
     public void Write(int song, AudioClip clip)
     {
-        Open();
+        Directory.CreateDirectory(Folder);
         string path = PathOf(song);
-        string temp = path + ".tmp-" + Environment.ProcessId;
+        string temp = path + TempMark + Environment.ProcessId;
         try
         {
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 Magic.CopyTo(header);
-                _synthesiser.CopyTo(header[8..]);
+                _synthesiser.Value.Header.CopyTo(header[8..]);
                 BinaryPrimitives.WriteInt32LittleEndian(header[24..], song);
                 BinaryPrimitives.WriteInt32LittleEndian(header[28..], clip.SampleRate);
                 BinaryPrimitives.WriteInt32LittleEndian(header[32..], clip.Channels);

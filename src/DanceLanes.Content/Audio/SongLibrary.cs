@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using DanceLanes.Engine.Audio;
+using DanceLanes.Engine.Core;
 
 namespace DanceLanes.Content.Audio;
 
@@ -18,17 +19,21 @@ public static class SongLibrary
     public const float CeilingDb = -1.2f;
 
     /// <summary>
-    /// Hex digest naming this build of the synthesiser (its code, the songs' data and the sample format): made
-    /// songs kept from another build are stale. The build is deterministic, so the assembly's id changes exactly
-    /// when its code or data does.
+    /// Hex digest of what makes a song's samples: the code <see cref="Render"/> reaches in this assembly and its
+    /// data (<see cref="CodeDigest"/>), the runtime whose arithmetic it runs on, and the sample format. Made songs
+    /// kept under another digest are stale; a change elsewhere in the game keeps them. Worked out on first use
+    /// (some milliseconds of reflection): ask for it off the frame thread.
     /// </summary>
-    public static string SynthesiserHash { get; } = HashOfBuild();
+    public static string SynthesiserHash => Hash.Value;
 
-    private static string HashOfBuild()
+    private static readonly Lazy<string> Hash = new(HashOfSynthesiser);
+
+    private static string HashOfSynthesiser()
     {
-        var id = typeof(SongLibrary).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
-        var format = System.Text.Encoding.UTF8.GetBytes($"pcm16 stereo {SampleRate} Hz");
-        var digest = System.Security.Cryptography.SHA256.HashData([.. id, .. format]);
+        var code = CodeDigest.Of(typeof(SongLibrary).GetMethod(nameof(Render))!);
+        var around = System.Text.Encoding.UTF8.GetBytes(
+            $"pcm16 stereo {SampleRate} Hz; {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription} {System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture}");
+        var digest = System.Security.Cryptography.SHA256.HashData([.. code, .. around]);
         return Convert.ToHexStringLower(digest.AsSpan(0, 12));
     }
 

@@ -195,6 +195,35 @@ public sealed class SongCacheTests : IDisposable
     }
 
     [Fact]
+    public void Opening_the_cache_removes_the_temporaries_of_killed_writes_and_keeps_those_of_live_ones()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Start(new Log()).Ask(6);
+        using var live = Process.Start(new ProcessStartInfo("sleep", "60") { UseShellExecute = false })!;
+        using var gone = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        gone.WaitForExit();
+        try
+        {
+            string entry = new SongCache(Folder, "synth-a").PathOf(6);
+            var kept = new[] { entry, entry + ".tmp-" + Environment.ProcessId, entry + ".tmp-" + live.Id, Path.Combine(Folder, "notes.tmp-1") };
+            var removed = new[] { entry + ".tmp-" + gone.Id, entry + ".tmp-" + int.MaxValue, Path.Combine(Folder, "song01-synth-b.pcm.tmp-x") };
+            foreach (string path in kept.Skip(1).Concat(removed)) File.WriteAllText(path, "part of a song");
+
+            var run = Start(new Log());
+            Assert.All(kept, path => Assert.True(File.Exists(path), path));
+            Assert.All(removed, path => Assert.False(File.Exists(path), path));
+            // the entry beside them is still read
+            Assert.Equal(Song(6).Pcm16, run.Ask(6).Pcm16);
+            Assert.Equal(0, run.Renders);
+        }
+        finally
+        {
+            live.Kill();
+            live.WaitForExit();
+        }
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_made_plays_from_memory_with_one_line()
     {
         File.WriteAllText(Path.Combine(_root, "file"), "not a folder");
