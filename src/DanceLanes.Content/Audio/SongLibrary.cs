@@ -30,7 +30,16 @@ public static class SongLibrary
 
     private static string HashOfSynthesiser()
     {
-        var code = CodeDigest.Of(typeof(SongLibrary).GetMethod(nameof(Render))!);
+        byte[] code;
+        try
+        {
+            code = CodeDigest.Of(typeof(SongLibrary).GetMethod(nameof(Render))!);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or BadImageFormatException or MemberAccessException)
+        {
+            // code that cannot be read (a build stripped of it): the assembly's build id, which changes with any change
+            code = typeof(SongLibrary).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        }
         var around = System.Text.Encoding.UTF8.GetBytes(
             $"pcm16 stereo {SampleRate} Hz; {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription} {System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture}");
         var digest = System.Security.Cryptography.SHA256.HashData([.. code, .. around]);

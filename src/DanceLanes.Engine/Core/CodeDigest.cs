@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.InteropServices;
@@ -35,6 +36,9 @@ public static class CodeDigest
             if (field.GetValue(null) is OpCode op) all[op.Value] = op;
         return all;
     }
+
+    /// <summary>Why the reflection below is sound in a trimmed release: it reads only the game's own assemblies, which the release keeps whole.</summary>
+    private const string Kept = "the walked assembly is the game's own, copied whole by the release's trimming";
 
     private sealed class Walk
     {
@@ -75,6 +79,7 @@ public static class CodeDigest
             return id;
         }
 
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Kept)]
         private int TypeId(Type type)
         {
             if (type.IsConstructedGenericType) type = type.GetGenericTypeDefinition();
@@ -99,6 +104,7 @@ public static class CodeDigest
             return method;
         }
 
+        [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Kept)]
         private void Hash(int id, MethodBase method)
         {
             Write("method " + id);
@@ -141,6 +147,7 @@ public static class CodeDigest
             _ => 4,
         };
 
+        [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Kept)]
         private void Operand(Module module, OperandType type, int token, Type[]? typeArgs, Type[]? methodArgs)
         {
             switch (type)
