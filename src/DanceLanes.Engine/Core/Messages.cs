@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace DanceLanes.Engine.Core;
 
@@ -32,7 +33,11 @@ public sealed class Messages
     private readonly Recent[] _recent = new Recent[16];
     private int _nextRecent;
 
+    // Send and Invoker are made for each argument type in the assembly that sends, which code compiled ahead of time
+    // cannot hold: optimised at once, not first as slow code for the whole of a short run (a message at every step)
+
     /// <summary>Sends to every component on <paramref name="target"/>; returns how many received it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Send<T>(SceneObject target, string name, T argument)
     {
         if (target.IsDestroyed) return 0;
@@ -51,6 +56,7 @@ public sealed class Messages
         return received;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Action<Component, T>? Invoker<T>([DynamicallyAccessedMembers(Receivers)] Type type, string name)
     {
         var arg = typeof(T);
@@ -109,12 +115,14 @@ public sealed class Messages
 
     private sealed class Call<TComponent, T>(Action<TComponent, T> operation) : ICall<T> where TComponent : class
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Invoke(Component component, T argument) => operation((TComponent)(object)component, argument);
     }
 
     // an operation whose parameter is a base of the message's type (object for an int, say)
     private sealed class ConvertingCall<TComponent, TParameter, T>(Action<TComponent, TParameter> operation) : ICall<T> where TComponent : class
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Invoke(Component component, T argument) => operation((TComponent)(object)component, (TParameter)(object)argument!);
     }
 }

@@ -311,6 +311,7 @@ public sealed class SceneObject
         return null;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void SendMessage<T>(string name, T argument) => Engine.Messages.Send(this, name, argument);
 
     public override string ToString() => $"{Name}#{Id}";
