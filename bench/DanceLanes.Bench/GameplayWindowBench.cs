@@ -133,7 +133,8 @@ public static class GameplayWindowBench
         var counts = Stats.Of(lists.Select(l => (double)l.Count).ToList());
         var fill = Stats.Of(lists.Select(Fill).ToList());
         report.Add(new Row(Part, "frame fill: drawn quad area / screen area (the clear not counted)", "screens", Shape.Distribution, fill,
-            "<= 2.5", fill.Median <= 2.5, $"largest draws of the first frame: {Largest(lists[0])}") { Id = "window.fill_screens" });
+            "<= 2.5", fill.Median <= 2.5, "texts not counted; the pictures' shares below") { Id = "window.fill_screens" });
+        FillBreakdown(report, lists);
         string what = $"busiest moment, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         WindowFigures.Compare(report, Part, what, hostTimes, bareTimes, allocated, goal: true);
         report.Add(new Row(Part, "  draw calls per frame (recorded)", "calls", Shape.Distribution, counts,
@@ -151,15 +152,49 @@ public static class GameplayWindowBench
         return area / (DanceLanesGame.Screen.Width * DanceLanesGame.Screen.Height);
     }
 
-    /// <summary>The five largest quads of a frame (the texture's size, which tells the picture: screens), the waste to look at first.</summary>
-    private static string Largest(DrawList list)
+    /// <summary>
+    /// The fill of each picture (its sprite's name; plain rectangles together) over the recorded frames, largest
+    /// first: where the frame's fill goes, with how the picture is drawn (blend, texture, most quads in a frame).
+    /// </summary>
+    private static void FillBreakdown(Report report, DrawList[] lists)
     {
-        var quads = new List<(string What, double Screens)>();
-        foreach (ref readonly var c in list.Commands)
-            if (c.Kind is DrawKind.Texture or DrawKind.Rectangle)
-                quads.Add((c.Kind == DrawKind.Texture ? $"texture {c.Texture.Width}x{c.Texture.Height}" : "rectangle",
-                    Math.Abs(c.Dest.Width * c.Dest.Height) / (DanceLanesGame.Screen.Width * DanceLanesGame.Screen.Height)));
-        return string.Join(", ", quads.OrderByDescending(q => q.Screens).Take(5).Select(q => $"{q.What} {q.Screens:0.00}"));
+        const string Plain = "(plain rectangles)";
+        double screen = DanceLanesGame.Screen.Width * DanceLanesGame.Screen.Height;
+        var fills = new Dictionary<string, double[]>();
+        var how = new Dictionary<string, string>();
+        var quads = new Dictionary<string, int>();
+        for (int f = 0; f < lists.Length; f++)
+        {
+            bool additive = false;
+            var inFrame = new Dictionary<string, int>();
+            foreach (ref readonly var c in lists[f].Commands)
+            {
+                if (c.Kind == DrawKind.BlendAdditive) additive = true;
+                else if (c.Kind == DrawKind.BlendNormal) additive = false;
+                if (c.Kind is not (DrawKind.Texture or DrawKind.Rectangle)) continue;
+                string name = c.Kind == DrawKind.Texture ? c.Picture ?? "?" : Plain;
+                if (!fills.TryGetValue(name, out var perFrame)) fills[name] = perFrame = new double[lists.Length];
+                perFrame[f] += Math.Abs(c.Dest.Width * c.Dest.Height) / screen;
+                inFrame[name] = inFrame.GetValueOrDefault(name) + 1;
+                how.TryAdd(name, (additive ? "additive" : "alpha") + (c.Kind == DrawKind.Texture ? $", texture {c.Texture.Width}x{c.Texture.Height}" : ""));
+            }
+            foreach (var (name, n) in inFrame) quads[name] = Math.Max(quads.GetValueOrDefault(name), n);
+        }
+        double rest = 0;
+        int small = 0;
+        foreach (var (name, perFrame) in fills.OrderByDescending(p => p.Value.Average()))
+        {
+            if (perFrame.Average() < 0.01)
+            {
+                rest += perFrame.Average();
+                small++;
+                continue;
+            }
+            report.Add(new Row(Part, $"  {name}", "screens", Shape.Distribution, Stats.Of(perFrame), Note: $"{how[name]}, up to {quads[name]} quads")
+            { Id = "window.fill_screens." + (name == Plain ? "plain_rectangles" : name) });
+        }
+        if (small > 0)
+            report.Add(new Row(Part, $"  {small} pictures under 0.01 each, together", "screens", Shape.Single, Stats.Of(new[] { rest }), Note: "mean over the frames"));
     }
 
     private static void HostFrame(BusyStage stage, SceneDrawer drawer, InputPump pump)

@@ -18,6 +18,8 @@ public struct DrawCommand
     public Color Tint;
     /// <summary>Where the text's null-terminated UTF-8 bytes start in <see cref="DrawList.TextBytes"/>.</summary>
     public int TextStart;
+    /// <summary>The picture a quad draws (its sprite's name), or null for a plain rectangle or a text.</summary>
+    public string? Picture;
 }
 
 /// <summary>
@@ -47,10 +49,10 @@ public sealed class DrawList
         TextureCount = RectangleCount = TextCount = 0;
     }
 
-    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint)
+    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint, string picture)
     {
         TextureCount++;
-        Add(new DrawCommand { Kind = DrawKind.Texture, Texture = texture, Source = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint });
+        Add(new DrawCommand { Kind = DrawKind.Texture, Texture = texture, Source = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint, Picture = picture });
     }
 
     public void Rectangle(Rectangle dest, Vector2 origin, float rotation, Color tint)

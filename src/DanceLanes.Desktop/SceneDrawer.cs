@@ -176,11 +176,11 @@ public sealed unsafe class SceneDrawer
         // by neither, which a soft light added on top hides but an opaque limb would show as a dot
         if (bands != null && r.Additive)
         {
-            DrawBands(texture, bands, dest, origin, rotation, flipX, flipY, tint);
+            DrawBands(texture, bands, dest, origin, rotation, flipX, flipY, tint, sprite.Name);
             return;
         }
         var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
-        Recorder?.Texture(texture, source, dest, origin, rotation, tint);
+        Recorder?.Texture(texture, source, dest, origin, rotation, tint, sprite.Name);
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
     }
 
@@ -189,7 +189,7 @@ public sealed unsafe class SceneDrawer
     /// scale), so it lands where that part of the whole picture would.
     /// </summary>
     private void DrawBands(Texture2D texture, SpriteBand[] bands, in Rectangle dest, Vector2 origin, float rotation,
-        bool flipX, bool flipY, Color tint)
+        bool flipX, bool flipY, Color tint, string picture)
     {
         float sx = dest.Width / texture.Width, sy = dest.Height / texture.Height;
         for (int i = 0; i < bands.Length; i++)
@@ -202,7 +202,7 @@ public sealed unsafe class SceneDrawer
             var source = new Rectangle(b.Left, b.Top, flipX ? -w : w, flipY ? -h : h);
             var part = new Rectangle(dest.X, dest.Y, w * sx, h * sy);
             var pivot = new Vector2(origin.X - x, origin.Y - y);
-            Recorder?.Texture(texture, source, part, pivot, rotation, tint);
+            Recorder?.Texture(texture, source, part, pivot, rotation, tint, picture);
             Raylib.DrawTexturePro(texture, source, part, pivot, rotation, tint);
         }
     }
@@ -259,7 +259,7 @@ public sealed unsafe class SceneDrawer
         }
         var texture = _textures.Get(sprite);
         var source = new Rectangle(0, 0, texture.Width * fraction, texture.Height);
-        Recorder?.Texture(texture, source, dest, origin, rotation, tint);
+        Recorder?.Texture(texture, source, dest, origin, rotation, tint, sprite.Name);
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
     }
 
