@@ -23,6 +23,8 @@ public sealed unsafe class SceneDrawer
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly LabelTexts _labels = new();
+    private readonly Occluders _occluders = new();
+    private int _drawing; // the visual being drawn: its place in the draw order
     private bool _additive;
     private float _height; // of the reference screen: y flips from up (engine) to down (Raylib)
     private float _viewLeft, _viewTop, _viewRight, _viewBottom; // what the window shows, in reference units, y down
@@ -58,7 +60,13 @@ public sealed unsafe class SceneDrawer
         _viewBottom = (y + h - box.Top) / box.Scale;
         if (engine.Scenes.Current != _prepared) Prepare(engine);
 
-        for (int i = 0; i < visuals.Length; i++) DrawVisual(visuals[i]);
+        _occluders.Begin(_viewLeft, _viewTop, _viewRight, _viewBottom);
+        for (int i = 0; i < visuals.Length; i++) FindOccluder(i, visuals[i]);
+        for (int i = 0; i < visuals.Length; i++)
+        {
+            _drawing = i;
+            DrawVisual(visuals[i]);
+        }
 
         SetAdditive(false);
         Raylib.EndMode2D();
@@ -180,8 +188,53 @@ public sealed unsafe class SceneDrawer
             return;
         }
         var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
-        Recorder?.Texture(texture, source, dest, origin, rotation, tint, sprite.Name);
+        DrawQuad(texture, source, dest, origin, rotation, tint, sprite.Name);
+    }
+
+    /// <summary>
+    /// One textured quad, placed as raylib's Pro call places it, less what the window does not show and what an opaque
+    /// box drawn later hides (<see cref="Occluders"/>).
+    /// </summary>
+    private void DrawQuad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint, string picture)
+    {
+        if (rotation == 0f)
+        {
+            if (!CutQuad(ref dest, ref origin, out var from)) return;
+            if (from.Width != dest.Width || from.Height != dest.Height)
+                source = Occluders.CutSource(source, from.X, from.Y, from.X + from.Width, from.Y + from.Height,
+                    dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height);
+        }
+        else if (_occluders.Count > 0 && _occluders.Hides(_drawing, dest, origin, rotation)) return;
+        Recorder?.Texture(texture, source, dest, origin, rotation, tint, picture);
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+    }
+
+    /// <summary>
+    /// Cuts an unturned quad to what shows; <paramref name="whole"/> is where it was (top left, size). The quad keeps its
+    /// own place and origin when nothing is cut; false when nothing of it shows.
+    /// </summary>
+    private bool CutQuad(ref Rectangle dest, ref Vector2 origin, out Rectangle whole)
+    {
+        float left = dest.X - origin.X, top = dest.Y - origin.Y;
+        whole = new Rectangle(left, top, dest.Width, dest.Height);
+        float l = left, t = top, r = left + dest.Width, b = top + dest.Height;
+        if (!_occluders.Cut(_drawing, ref l, ref t, ref r, ref b)) return false;
+        if (l == left && t == top && r == left + dest.Width && b == top + dest.Height) return true;
+        dest = new Rectangle(l, t, r - l, b - t);
+        origin = Vector2.Zero;
+        return true;
+    }
+
+    /// <summary>A plain rectangle drawn unturned at full alpha hides what was drawn under it.</summary>
+    private void FindOccluder(int index, Visual v)
+    {
+        if (v is not Image { Sprite: null } image || image.Additive || image.Color.A8 != 255 || image.Object.WorldRotation != 0f) return;
+        float fraction = image.DrawnFraction;
+        var (centre, size) = image.WorldBox();
+        if (fraction <= 0 || size.X <= 0 || size.Y <= 0) return;
+        var (dest, origin) = PartQuad(centre + image.DrawShift, size, fraction);
+        float left = dest.X - origin.X, top = dest.Y - origin.Y;
+        _occluders.Add(index, left, top, left + dest.Width, top + dest.Height);
     }
 
     /// <summary>
@@ -202,8 +255,7 @@ public sealed unsafe class SceneDrawer
             var source = new Rectangle(b.Left, b.Top, flipX ? -w : w, flipY ? -h : h);
             var part = new Rectangle(dest.X, dest.Y, w * sx, h * sy);
             var pivot = new Vector2(origin.X - x, origin.Y - y);
-            Recorder?.Texture(texture, source, part, pivot, rotation, tint, picture);
-            Raylib.DrawTexturePro(texture, source, part, pivot, rotation, tint);
+            DrawQuad(texture, source, part, pivot, rotation, tint, picture);
         }
     }
 
@@ -253,14 +305,15 @@ public sealed unsafe class SceneDrawer
         if (OutOfView(dest, origin, rotation)) return;
         if (sprite == null)
         {
+            if (rotation == 0f && !CutQuad(ref dest, ref origin, out _)) return;
+            if (rotation != 0f && _occluders.Count > 0 && _occluders.Hides(_drawing, dest, origin, rotation)) return;
             Recorder?.Rectangle(dest, origin, rotation, tint);
             Raylib.DrawRectanglePro(dest, origin, rotation, tint);
             return;
         }
         var texture = _textures.Get(sprite);
         var source = new Rectangle(0, 0, texture.Width * fraction, texture.Height);
-        Recorder?.Texture(texture, source, dest, origin, rotation, tint, sprite.Name);
-        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+        DrawQuad(texture, source, dest, origin, rotation, tint, sprite.Name);
     }
 
     /// <summary>The quad of the left <paramref name="fraction"/> of a box, turning around the box's centre.</summary>
