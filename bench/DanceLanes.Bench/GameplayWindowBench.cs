@@ -147,10 +147,17 @@ public static class GameplayWindowBench
     private static double Fill(DrawList list)
     {
         double area = 0;
-        foreach (ref readonly var c in list.Commands)
-            if (c.Kind is DrawKind.Texture or DrawKind.Rectangle) area += Math.Abs(c.Dest.Width * c.Dest.Height);
+        foreach (ref readonly var c in list.Commands) area += Area(list, c);
         return area / (DanceLanesGame.Screen.Width * DanceLanesGame.Screen.Height);
     }
+
+    /// <summary>A drawn quad's or polygon's area in reference units (0 for texts and blend changes).</summary>
+    private static double Area(DrawList list, in DrawCommand c) => c.Kind switch
+    {
+        DrawKind.Texture or DrawKind.Rectangle => Math.Abs(c.Dest.Width * c.Dest.Height),
+        DrawKind.Polygon => SpriteHull.Area(list.Corners.Slice(c.CornerStart, c.CornerCount)),
+        _ => 0,
+    };
 
     /// <summary>
     /// The fill of each picture (its sprite's name; plain rectangles together) over the recorded frames, largest
@@ -171,12 +178,13 @@ public static class GameplayWindowBench
             {
                 if (c.Kind == DrawKind.BlendAdditive) additive = true;
                 else if (c.Kind == DrawKind.BlendNormal) additive = false;
-                if (c.Kind is not (DrawKind.Texture or DrawKind.Rectangle)) continue;
-                string name = c.Kind == DrawKind.Texture ? c.Picture ?? "?" : Plain;
+                if (c.Kind is not (DrawKind.Texture or DrawKind.Rectangle or DrawKind.Polygon)) continue;
+                string name = c.Kind == DrawKind.Rectangle ? Plain : c.Picture ?? "?";
                 if (!fills.TryGetValue(name, out var perFrame)) fills[name] = perFrame = new double[lists.Length];
-                perFrame[f] += Math.Abs(c.Dest.Width * c.Dest.Height) / screen;
+                perFrame[f] += Area(lists[f], c) / screen;
                 inFrame[name] = inFrame.GetValueOrDefault(name) + 1;
-                how.TryAdd(name, (additive ? "additive" : "alpha") + (c.Kind == DrawKind.Texture ? $", texture {c.Texture.Width}x{c.Texture.Height}" : ""));
+                how.TryAdd(name, (additive ? "additive" : "alpha") + (c.Kind == DrawKind.Rectangle ? "" : $", texture {c.Texture.Width}x{c.Texture.Height}")
+                    + (c.Kind == DrawKind.Polygon ? $", outline of {c.CornerCount} corners" : ""));
             }
             foreach (var (name, n) in inFrame) quads[name] = Math.Max(quads.GetValueOrDefault(name), n);
         }
@@ -190,7 +198,7 @@ public static class GameplayWindowBench
                 small++;
                 continue;
             }
-            report.Add(new Row(Part, $"  {name}", "screens", Shape.Distribution, Stats.Of(perFrame), Note: $"{how[name]}, up to {quads[name]} quads")
+            report.Add(new Row(Part, $"  {name}", "screens", Shape.Distribution, Stats.Of(perFrame), Note: $"{how[name]}, up to {quads[name]} a frame")
             { Id = "window.fill_screens." + (name == Plain ? "plain_rectangles" : name) });
         }
         if (small > 0)
@@ -246,6 +254,9 @@ public static class GameplayWindowBench
                         case DrawKind.Text: Raylib.DrawTextPro(c.Font, (sbyte*)(text + c.TextStart), c.Position, c.Origin, c.Rotation, c.Size, c.Spacing, c.Tint); break;
                         case DrawKind.BlendAdditive: Raylib.BeginBlendMode(BlendMode.Additive); break;
                         case DrawKind.BlendNormal: Raylib.EndBlendMode(); break;
+                        case DrawKind.Polygon:
+                            TexturedPolygon.Draw(c.Texture, list.Corners.Slice(c.CornerStart, c.CornerCount), list.Texels.Slice(c.CornerStart, c.CornerCount), c.Tint);
+                            break;
                     }
                 }
             }

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace DanceLanes.Desktop;
 
-public enum DrawKind { Texture, Rectangle, Text, BlendAdditive, BlendNormal }
+public enum DrawKind { Texture, Rectangle, Text, BlendAdditive, BlendNormal, Polygon }
 
 /// <summary>One raylib call of a drawn frame, with its arguments.</summary>
 public struct DrawCommand
@@ -18,7 +18,9 @@ public struct DrawCommand
     public Color Tint;
     /// <summary>Where the text's null-terminated UTF-8 bytes start in <see cref="DrawList.TextBytes"/>.</summary>
     public int TextStart;
-    /// <summary>The picture a quad draws (its sprite's name), or null for a plain rectangle or a text.</summary>
+    /// <summary>Where a polygon's corners start in <see cref="DrawList.Corners"/> and <see cref="DrawList.Texels"/>, and how many.</summary>
+    public int CornerStart, CornerCount;
+    /// <summary>The picture a quad or polygon draws (its sprite's name), or null for a plain rectangle or a text.</summary>
     public string? Picture;
 }
 
@@ -31,12 +33,18 @@ public sealed class DrawList
     private DrawCommand[] _commands = new DrawCommand[256];
     private byte[] _text = new byte[1024];
     private int _textLength;
+    private Vector2[] _corners = new Vector2[256], _texels = new Vector2[256];
+    private int _cornerCount;
 
     public int Count { get; private set; }
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
 
     /// <summary>Every text of the frame, each null-terminated; <see cref="DrawCommand.TextStart"/> points in.</summary>
     public byte[] TextBytes => _text;
+
+    /// <summary>Every polygon's corners where drawn, and in the texture (0..1); <see cref="DrawCommand.CornerStart"/> points in.</summary>
+    public ReadOnlySpan<Vector2> Corners => _corners.AsSpan(0, _cornerCount);
+    public ReadOnlySpan<Vector2> Texels => _texels.AsSpan(0, _cornerCount);
 
     public int TextureCount { get; private set; }
     public int RectangleCount { get; private set; }
@@ -46,6 +54,7 @@ public sealed class DrawList
     {
         Count = 0;
         _textLength = 0;
+        _cornerCount = 0;
         TextureCount = RectangleCount = TextCount = 0;
     }
 
@@ -53,6 +62,22 @@ public sealed class DrawList
     {
         TextureCount++;
         Add(new DrawCommand { Kind = DrawKind.Texture, Texture = texture, Source = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint, Picture = picture });
+    }
+
+    /// <summary>A textured polygon (counted with the textures).</summary>
+    public void Polygon(Texture2D texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> texels, Color tint, string picture)
+    {
+        TextureCount++;
+        int start = _cornerCount, n = corners.Length;
+        if (_corners.Length < start + n)
+        {
+            Array.Resize(ref _corners, Math.Max(_corners.Length * 2, start + n));
+            Array.Resize(ref _texels, _corners.Length);
+        }
+        corners.CopyTo(_corners.AsSpan(start));
+        texels.CopyTo(_texels.AsSpan(start));
+        _cornerCount = start + n;
+        Add(new DrawCommand { Kind = DrawKind.Polygon, Texture = texture, Tint = tint, CornerStart = start, CornerCount = n, Picture = picture });
     }
 
     public void Rectangle(Rectangle dest, Vector2 origin, float rotation, Color tint)

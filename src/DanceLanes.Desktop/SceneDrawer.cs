@@ -25,6 +25,7 @@ public sealed unsafe class SceneDrawer
     private readonly LabelTexts _labels = new();
     private readonly Occluders _occluders = new();
     private int _drawing; // the visual being drawn: its place in the draw order
+    private readonly Vector2[] _corners = new Vector2[4 + SpriteHull.Directions], _texels = new Vector2[4 + SpriteHull.Directions];
     private bool _additive;
     private float _height; // of the reference screen: y flips from up (engine) to down (Raylib)
     private float _viewLeft, _viewTop, _viewRight, _viewBottom; // what the window shows, in reference units, y down
@@ -178,7 +179,7 @@ public sealed unsafe class SceneDrawer
         if (sprite == null) return;
         if (!Place(r, sprite, out var dest, out var origin, out float rotation, out bool flipX, out bool flipY)) return;
         if (OutOfView(dest, origin, rotation)) return;
-        var texture = _textures.Get(sprite, out var bands);
+        var texture = _textures.Get(sprite, out var bands, out var hull);
         var tint = ToColor(r.Color);
         // only light is drawn in bands: where two bands meet at a slant, a pixel on the seam may be drawn by both or
         // by neither, which a soft light added on top hides but an opaque limb would show as a dot
@@ -188,7 +189,45 @@ public sealed unsafe class SceneDrawer
             return;
         }
         var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
-        DrawQuad(texture, source, dest, origin, rotation, tint, sprite.Name);
+        if (hull != null) DrawHull(texture, hull, source, dest, origin, rotation, flipX, flipY, tint, sprite.Name);
+        else DrawQuad(texture, source, dest, origin, rotation, tint, sprite.Name);
+    }
+
+    /// <summary>
+    /// A picture drawn as the outline around what can show (<see cref="SpriteHull"/>), each corner where raylib's Pro
+    /// call would put that point of the whole quad; a quad cut by the view or an opaque box is drawn cut instead.
+    /// </summary>
+    private void DrawHull(Texture2D texture, Vector2[] hull, in Rectangle source, Rectangle dest, Vector2 origin, float rotation,
+        bool flipX, bool flipY, Color tint, string picture)
+    {
+        if (rotation == 0f)
+        {
+            var cut = dest;
+            var cutOrigin = origin;
+            if (!CutQuad(ref cut, ref cutOrigin, out _)) return;
+            if (cut.Width != dest.Width || cut.Height != dest.Height)
+            {
+                DrawQuad(texture, source, dest, origin, rotation, tint, picture);
+                return;
+            }
+        }
+        else if (_occluders.Count > 0 && _occluders.Hides(_drawing, dest, origin, rotation)) return;
+        if (hull.Length == 0) return;
+
+        float w = texture.Width, h = texture.Height, sx = dest.Width / w, sy = dest.Height / h;
+        float radians = rotation * (MathF.PI / 180f);
+        float sin = MathF.Sin(radians), cos = MathF.Cos(radians);
+        for (int i = 0; i < hull.Length; i++)
+        {
+            var t = hull[i];
+            float x = (flipX ? w - t.X : t.X) * sx - origin.X, y = (flipY ? h - t.Y : t.Y) * sy - origin.Y;
+            _corners[i] = new Vector2(dest.X + x * cos - y * sin, dest.Y + x * sin + y * cos);
+            _texels[i] = new Vector2(t.X / w, t.Y / h);
+        }
+        var corners = _corners.AsSpan(0, hull.Length);
+        var texels = _texels.AsSpan(0, hull.Length);
+        Recorder?.Polygon(texture, corners, texels, tint, picture);
+        TexturedPolygon.Draw(texture, corners, texels, tint);
     }
 
     /// <summary>

@@ -14,6 +14,14 @@ public readonly record struct SpriteBand(int Left, int Top, int Right, int Botto
 /// </summary>
 public static class SpriteBands
 {
+    /// <summary>The texels the bands hold, together.</summary>
+    public static long Area(SpriteBand[] bands)
+    {
+        long area = 0;
+        foreach (var b in bands) area += b.Area;
+        return area;
+    }
+
     /// <summary>Rows in a band (the last one may be shorter).</summary>
     public const int Rows = 16;
 

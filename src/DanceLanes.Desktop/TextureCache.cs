@@ -17,6 +17,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public SpriteBand[]? Bands;
+        public System.Numerics.Vector2[]? Hull;
         public long LastUsed;
         public bool Lasting;
         /// <summary>Uploaded in play: its bands wait for <see cref="MakeRoom"/>, its pixels with them.</summary>
@@ -33,10 +34,13 @@ public sealed unsafe class TextureCache : IDisposable
     public int Count => _textures.Count;
     public long Uploads { get; private set; }
 
-    public Texture2D Get(Sprite sprite) => Get(sprite, out _);
+    public Texture2D Get(Sprite sprite) => Get(sprite, out _, out _);
 
-    /// <summary>The sprite's texture, and the bands it is drawn in when it is mostly clear (null: drawn whole).</summary>
-    public Texture2D Get(Sprite sprite, out SpriteBand[]? bands)
+    /// <summary>
+    /// The sprite's texture, and when it is mostly clear the bands it may be drawn in and the outline around what can
+    /// show (null: drawn whole).
+    /// </summary>
+    public Texture2D Get(Sprite sprite, out SpriteBand[]? bands, out System.Numerics.Vector2[]? hull)
     {
         ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_textures, sprite.Id, out bool exists);
         if (!exists)
@@ -52,6 +56,7 @@ public sealed unsafe class TextureCache : IDisposable
         }
         entry.LastUsed = _frame;
         bands = entry.Bands;
+        hull = entry.Hull;
         return entry.Texture;
     }
 
@@ -61,6 +66,9 @@ public sealed unsafe class TextureCache : IDisposable
     private static void Band(ref Entry entry, Sprite sprite)
     {
         entry.Bands = SpriteBands.Of(sprite.Width, sprite.Height, sprite.Pixels);
+        entry.Hull = SpriteHull.Of(sprite.Width, sprite.Height, sprite.Pixels);
+        // light is drawn in bands only where they leave out more than the outline does
+        if (entry.Bands != null && entry.Hull != null && SpriteHull.Area(entry.Hull) <= SpriteBands.Area(entry.Bands)) entry.Bands = null;
         entry.Unbanded = null;
         sprite.ReleasePixels();
     }

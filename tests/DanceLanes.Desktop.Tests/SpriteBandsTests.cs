@@ -58,7 +58,7 @@ public class SpriteBandsTests
     public void A_clear_picture_has_no_bands() =>
         Assert.Empty(SpriteBands.Of(300, 300, new byte[300 * 300 * 4])!);
 
-    private static (int W, int H, byte[] Rgba) Picture(string name)
+    internal static (int W, int H, byte[] Rgba) Picture(string name)
     {
         switch (name)
         {
@@ -77,6 +77,8 @@ public class SpriteBandsTests
         {
             "spot_verde" => StageArt.Spotlight(name, Palette.verde),
             "special_burst" => StageArt.SpecialBurst(name),
+            "note_verde" => NoteArt.Note(name, Palette.verde),
+            "target_verde" => NoteArt.Target(name, Palette.verde),
             _ => StageArt.Backdrop(name),
         };
         return (sprite.Width, sprite.Height, sprite.Pixels);
