@@ -65,24 +65,27 @@ public static class HeadlessBench
     {
         // the product's own simulation (no art), as `dancelanes simulate` runs it; the whole-process figure below
         // shows a cold run. Warm-up: every song once (a song's first play runs code of its own, which also holds back
-        // the JIT's next tier), then until the fastest song has not improved by 3 % for eight songs in a row: the
-        // tiers come in steps, each flat for several songs, so a few songs alike are not yet warm (at most 60)
+        // the JIT's next tier), then until the fastest song has not improved by 3 % for eight songs in a row and the
+        // JIT has compiled nothing for three: the tiers come in steps, each flat for several songs (longer on a busy
+        // machine, where the JIT's thread waits), so a few songs alike are not yet warm (at most 60)
         var warm = new List<double>();
         double best = 0;
-        int sinceBest = 0;
+        int sinceBest = 0, quiet = 0;
         for (int i = 0; i < MaxWarmSongs; i++)
         {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             var watch = Stopwatch.StartNew();
             var r = SongSimulation.Play(new SimulationArgs { Song = 1 + i % 9, Autoplay = true, Seed = (ulong)(i + 100) });
             double x = r.Seconds / watch.Elapsed.TotalSeconds;
             warm.Add(x);
+            quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
             if (x > best * 1.03)
             {
                 best = x;
                 sinceBest = 0;
             }
             else sinceBest++;
-            if (i >= 8 && sinceBest >= 8) break;
+            if (i >= 8 && sinceBest >= 8 && quiet >= 3) break;
         }
         var steady = new List<double>();
         var cpu = new List<double>();
