@@ -11,10 +11,40 @@ internal static class Mastering
     /// <summary>Frames in one stretch of the parallel sums.</summary>
     private const int Stretch = 1 << 18;
 
-    public static void Process(float[] stereo, int rate, float targetRmsDb, float ceilingDb)
+    /// <summary>Below this the rumble filter takes the sound away.</summary>
+    private const float RumbleHz = 28f;
+
+    /// <summary>The first step of mastering, run over a song's frames in order a stretch at a time, as they are mixed.</summary>
+    public sealed class RumbleFilter
+    {
+        private readonly float[] _stereo;
+        private Svf _left, _right;
+
+        public RumbleFilter(float[] stereo, int rate)
+        {
+            _stereo = stereo;
+            _left.Set(RumbleHz, 0.7f, rate);
+            _right.Set(RumbleHz, 0.7f, rate);
+        }
+
+        /// <summary>Filters frames f0..f1 of the song, the frames after the last ones filtered.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Process(int f0, int f1)
+        {
+            var stereo = _stereo;
+            for (var f = f0; f < f1; f++)
+            {
+                stereo[f * 2] = _left.Process(stereo[f * 2], FilterMode.High);
+                stereo[f * 2 + 1] = _right.Process(stereo[f * 2 + 1], FilterMode.High);
+            }
+        }
+    }
+
+    /// <summary>Masters a song; <paramref name="rumbleFiltered"/> when its frames went through a <see cref="RumbleFilter"/> already.</summary>
+    public static void Process(float[] stereo, int rate, float targetRmsDb, float ceilingDb, bool rumbleFiltered = false)
     {
         var frames = stereo.Length / 2;
-        Parallel.Invoke(() => HighPass(stereo, 0, rate, 28f), () => HighPass(stereo, 1, rate, 28f));
+        if (!rumbleFiltered) Parallel.Invoke(() => HighPass(stereo, 0, rate, RumbleHz), () => HighPass(stereo, 1, rate, RumbleHz));
         var ceiling = Loudness.FromDb(ceilingDb);
         var target = Loudness.FromDb(targetRmsDb);
         var env = new float[frames];
@@ -23,12 +53,12 @@ internal static class Mastering
         var gain = target / rms;
         for (var pass = 0; pass < 3; pass++)
         {
-            BuildGain(stereo, env, gain, ceiling, rate);
+            LimiterCurve.Build(stereo, env, gain, ceiling, rate);
             var after = RmsWithGain(stereo, env, gain);
             if (after <= 0f) break;
             gain *= target / after;
         }
-        BuildGain(stereo, env, gain, ceiling, rate);
+        LimiterCurve.Build(stereo, env, gain, ceiling, rate);
         Parallel.For(0, (frames + Stretch - 1) / Stretch, s => ApplyGain(stereo, env, gain, s * Stretch, Math.Min(frames, (s + 1) * Stretch)));
     }
 
@@ -74,34 +104,6 @@ internal static class Mastering
         Svf filter = default;
         filter.Set(hz, 0.7f, rate);
         for (var i = channel; i < stereo.Length; i += 2) stereo[i] = filter.Process(stereo[i], FilterMode.High);
-    }
-
-    /// <summary>
-    /// Gain curve that keeps every sample under the ceiling: it never exceeds the gain each peak needs,
-    /// falls ahead of a peak at a bounded rate and recovers smoothly after it.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void BuildGain(float[] stereo, float[] env, float gain, float ceiling, int rate)
-    {
-        var frames = env.Length;
-        var recover = 1f - MathF.Exp(-1f / (0.06f * rate)); // back toward unity with a 60 ms time constant
-        var fall = MathF.Pow(10f, 20f / 20f / (0.003f * rate)); // about 20 dB per 3 ms, read backwards
-        var g = 1f;
-        for (var f = 0; f < frames; f++)
-        {
-            var peak = MathF.Max(MathF.Abs(stereo[f * 2]), MathF.Abs(stereo[f * 2 + 1])) * gain;
-            var need = peak > ceiling ? ceiling / peak : 1f;
-            g += (1f - g) * recover;
-            if (need < g) g = need;
-            env[f] = g;
-        }
-        var back = 1f;
-        for (var f = frames - 1; f >= 0; f--)
-        {
-            back = MathF.Min(1f, back * fall);
-            if (env[f] < back) back = env[f];
-            env[f] = back;
-        }
     }
 
     private static float RmsWithGain(float[] stereo, float[] env, float gain) =>

@@ -62,10 +62,13 @@ internal sealed class Mixer
         _delay = new StereoDelay(rate, mix.EchoSeconds, mix.EchoFeedback);
     }
 
-    /// <summary>Renders frames of the events into output (interleaved stereo), reporting progress 0..1.</summary>
+    /// <summary>
+    /// Renders frames of the events into output (interleaved stereo), reporting progress 0..1; each stretch of
+    /// output, once written, is handed to <paramref name="written"/> (its first frame and the frame after it), in order.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Patch[] patches, NoteEvent[] events, int eventCount, float[] output, int frames,
-        Action<float>? progress, CancellationToken ct)
+        Action<float>? progress, CancellationToken ct, Action<int, int>? written = null)
     {
         ct.ThrowIfCancellationRequested();
         var plan = _plan;
@@ -80,7 +83,7 @@ internal sealed class Mixer
         var stretches = (frames + MixEffects.StretchFrames - 1) / MixEffects.StretchFrames;
         for (var s = 0; s < stretches; s++)
         {
-            if (s >= effects.Ring) Write(effects.Done(s - effects.Ring), s - effects.Ring, output, frames, progress, ref reported);
+            if (s >= effects.Ring) Write(effects.Done(s - effects.Ring), s - effects.Ring, output, frames, progress, written, ref reported);
             var slot = effects.Slot(s);
             var s0 = s * MixEffects.StretchFrames;
             var sn = Math.Min(MixEffects.StretchFrames, frames - s0);
@@ -118,7 +121,7 @@ internal sealed class Mixer
             effects.Publish(s, sn);
         }
         for (var s = Math.Max(0, stretches - effects.Ring); s < stretches; s++)
-            Write(effects.Done(s), s, output, frames, progress, ref reported);
+            Write(effects.Done(s), s, output, frames, progress, written, ref reported);
         foreach (var seg in open) _pool.Return(seg);
         open.Clear();
         PeakVoices = peak;
@@ -126,7 +129,7 @@ internal sealed class Mixer
 
     /// <summary>Writes a stretch to the output: the dry sum, then the room, then the echo, added in that order.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Write(MixStretch stretch, int index, float[] output, int frames, Action<float>? progress, ref int reported)
+    private void Write(MixStretch stretch, int index, float[] output, int frames, Action<float>? progress, Action<int, int>? written, ref int reported)
     {
         var s0 = index * MixEffects.StretchFrames;
         var room = _mix.ReverbWet > 0f;
@@ -148,6 +151,7 @@ internal sealed class Mixer
             output[(s0 + i) * 2] = l;
             output[(s0 + i) * 2 + 1] = r;
         }
+        written?.Invoke(s0, s0 + stretch.Frames);
         if (progress == null) return;
         for (var at = 0; at < stretch.Frames; at += BlockFrames)
         {

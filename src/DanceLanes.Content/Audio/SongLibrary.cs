@@ -99,10 +99,12 @@ public static class SongLibrary
         var output = new float[frames * 2];
         var mixer = new Mixer(SampleRate, style.Mix) { Workers = workers > 0 ? workers : Mixer.DefaultWorkers };
         Action<float>? scaled = progress == null ? null : p => progress(p * 0.95f);
-        mixer.Render(patches, events, events.Length, output, frames, scaled, ct);
+        // the rumble filter runs behind the mix, on the stretches it has written
+        var rumble = new Mastering.RumbleFilter(output, SampleRate);
+        mixer.Render(patches, events, events.Length, output, frames, scaled, ct, rumble.Process);
         peakVoices = mixer.PeakVoices;
         ct.ThrowIfCancellationRequested();
-        Mastering.Process(output, SampleRate, TargetRmsDb, CeilingDb);
+        Mastering.Process(output, SampleRate, TargetRmsDb, CeilingDb, rumbleFiltered: true);
         return output;
     }
 
