@@ -146,6 +146,10 @@ internal struct Voice
         var outDly = bus.Dly;
         var duck = bus.Duck;
 
+        // a control step's samples go through each stage in turn: the oscillators, the added sources, the filters,
+        // then the envelope into the buses; each sample sees the same operations in the same order as one at a time
+        Span<float> left = stackalloc float[ControlRate];
+        Span<float> right = stackalloc float[ControlRate];
         var ph0 = Ph0;
         var ph1 = Ph1;
         var ph2 = Ph2;
@@ -158,81 +162,114 @@ internal struct Voice
         var fadeCoef = FadeCoef;
         var env = Amp;
         var noise = Noise;
-        var f1 = F1;
-        var f2 = F2;
         var done = false;
 
         var i = from;
         while (i < to && !done)
         {
             Pos = pos;
-            F1 = f1;
-            F2 = f2;
             Control(rate);
-            f1 = F1;
-            f2 = F2;
             var inc = Inc;
             var fmIdx = FmIdx;
             var iu = inc * DetUp;
             var id = inc * DetDown;
             var i2 = inc * Osc2Ratio;
-            var end = Math.Min(to, i + ControlRate);
-            for (; i < end; i++)
+            var n = Math.Min(to - i, ControlRate);
+            var s = left[..n];
+            var sr = right[..n];
+            switch (wave)
             {
-                if (pos == gate) env.Release();
-                float s, sr = 0f;
-                switch (wave)
-                {
-                    case Wave.Saw:
-                        s = Osc.Saw(ph0, inc);
-                        ph0 = Osc.Advance(ph0, inc);
-                        if (uni >= 2)
+                case Wave.Saw:
+                    if (uni >= 3 && wide)
+                        for (var k = 0; k < s.Length; k++)
                         {
+                            var a = Osc.Saw(ph0, inc);
+                            ph0 = Osc.Advance(ph0, inc);
                             var s1 = Osc.Saw(ph1, iu);
                             ph1 = Osc.Advance(ph1, iu);
-                            if (uni >= 3)
-                            {
-                                var s2 = Osc.Saw(ph2, id);
-                                ph2 = Osc.Advance(ph2, id);
-                                if (wide)
-                                {
-                                    sr = (s * 0.7f + s2) * 0.75f;
-                                    s = (s * 0.7f + s1) * 0.75f;
-                                }
-                                else s = (s + s1 + s2) * norm;
-                            }
-                            else s = (s + s1) * norm;
+                            var s2 = Osc.Saw(ph2, id);
+                            ph2 = Osc.Advance(ph2, id);
+                            sr[k] = (a * 0.7f + s2) * 0.75f;
+                            s[k] = (a * 0.7f + s1) * 0.75f;
                         }
-                        break;
-                    case Wave.Square:
-                    case Wave.Pulse:
-                        s = Osc.Pulse(ph0, inc, width);
-                        ph0 = Osc.Advance(ph0, inc);
-                        if (uni >= 2)
+                    else if (uni >= 3)
+                        for (var k = 0; k < s.Length; k++)
                         {
-                            s = (s + Osc.Pulse(ph1, iu, width)) * norm;
+                            var a = Osc.Saw(ph0, inc);
+                            ph0 = Osc.Advance(ph0, inc);
+                            var s1 = Osc.Saw(ph1, iu);
+                            ph1 = Osc.Advance(ph1, iu);
+                            var s2 = Osc.Saw(ph2, id);
+                            ph2 = Osc.Advance(ph2, id);
+                            s[k] = (a + s1 + s2) * norm;
+                        }
+                    else if (uni == 2)
+                        for (var k = 0; k < s.Length; k++)
+                        {
+                            var a = Osc.Saw(ph0, inc);
+                            ph0 = Osc.Advance(ph0, inc);
+                            var s1 = Osc.Saw(ph1, iu);
+                            ph1 = Osc.Advance(ph1, iu);
+                            s[k] = (a + s1) * norm;
+                        }
+                    else
+                        for (var k = 0; k < s.Length; k++)
+                        {
+                            s[k] = Osc.Saw(ph0, inc);
+                            ph0 = Osc.Advance(ph0, inc);
+                        }
+                    break;
+                case Wave.Square:
+                case Wave.Pulse:
+                    if (uni >= 2)
+                        for (var k = 0; k < s.Length; k++)
+                        {
+                            var a = Osc.Pulse(ph0, inc, width);
+                            ph0 = Osc.Advance(ph0, inc);
+                            s[k] = (a + Osc.Pulse(ph1, iu, width)) * norm;
                             ph1 = Osc.Advance(ph1, iu);
                         }
-                        break;
-                    case Wave.Triangle:
-                        s = Osc.Triangle(ph0);
+                    else
+                        for (var k = 0; k < s.Length; k++)
+                        {
+                            s[k] = Osc.Pulse(ph0, inc, width);
+                            ph0 = Osc.Advance(ph0, inc);
+                        }
+                    break;
+                case Wave.Triangle:
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        s[k] = Osc.Triangle(ph0);
                         ph0 = Osc.Advance(ph0, inc);
-                        break;
-                    case Wave.Fm:
-                        s = Osc.Sine(ph0 + fmIdx * Osc.Sine(phMod));
+                    }
+                    break;
+                case Wave.Fm:
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        s[k] = Osc.Sine(ph0 + fmIdx * Osc.Sine(phMod));
                         ph0 = Osc.Advance(ph0, inc);
                         phMod = Osc.Advance(phMod, inc * fmRatio);
-                        break;
-                    case Wave.Organ:
-                        s = (Osc.Sine(ph0) + 0.5f * Osc.Sine(2f * ph0) + 0.3f * Osc.Sine(3f * ph0) + 0.18f * Osc.Sine(4f * ph0)) * 0.6f;
+                    }
+                    break;
+                case Wave.Organ:
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        s[k] = (Osc.Sine(ph0) + 0.5f * Osc.Sine(2f * ph0) + 0.3f * Osc.Sine(3f * ph0) + 0.18f * Osc.Sine(4f * ph0)) * 0.6f;
                         ph0 = Osc.Advance(ph0, inc);
-                        break;
-                    default:
-                        s = Osc.Sine(ph0);
+                    }
+                    break;
+                default:
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        s[k] = Osc.Sine(ph0);
                         ph0 = Osc.Advance(ph0, inc);
-                        break;
-                }
-                if (osc2 > 0f)
+                    }
+                    break;
+            }
+            if (!(wave == Wave.Saw && uni >= 3 && wide)) sr.Clear();
+            if (osc2 > 0f)
+            {
+                for (var k = 0; k < s.Length; k++)
                 {
                     var o2 = wave2 switch
                     {
@@ -242,34 +279,46 @@ internal struct Voice
                         _ => Osc.Sine(phOsc2),
                     };
                     phOsc2 = Osc.Advance(phOsc2, i2);
-                    s += o2 * osc2;
-                    sr += o2 * osc2;
+                    s[k] += o2 * osc2;
+                    sr[k] += o2 * osc2;
                 }
-                if (subLevel > 0f)
+            }
+            if (subLevel > 0f)
+            {
+                for (var k = 0; k < s.Length; k++)
                 {
                     var sub = Osc.Sine(phSub) * subLevel;
                     phSub = Osc.Advance(phSub, inc * 0.5f);
-                    s += sub;
-                    sr += sub;
+                    s[k] += sub;
+                    sr[k] += sub;
                 }
-                if (noiseLevel > 0f)
+            }
+            if (noiseLevel > 0f)
+            {
+                for (var k = 0; k < s.Length; k++)
                 {
                     var nz = noise.Next() * noiseLevel;
-                    s += nz;
-                    sr += nz;
+                    s[k] += nz;
+                    sr[k] += nz;
                 }
-                var y = f1.Process(s, mode);
-                var yr = wide ? f2.Process(sr, mode) : y;
-                if (drive > 0f)
-                {
-                    y = Osc.SoftClip(y * drive);
-                    yr = wide ? Osc.SoftClip(yr * drive) : y;
-                }
+            }
+            Filter(ref F1, s, mode);
+            if (wide) Filter(ref F2, sr, mode);
+            if (drive > 0f)
+            {
+                for (var k = 0; k < s.Length; k++) s[k] = Osc.SoftClip(s[k] * drive);
+                if (wide)
+                    for (var k = 0; k < sr.Length; k++) sr[k] = Osc.SoftClip(sr[k] * drive);
+            }
+            if (!wide) sr = s;
+            for (var k = 0; k < s.Length; k++, i++)
+            {
+                if (pos == gate) env.Release();
                 var g = env.Next() * amp * fade;
                 fade *= fadeCoef;
                 if (duckOn) g *= duck[i];
-                var l = y * g;
-                var r = yr * g;
+                var l = s[k] * g;
+                var r = sr[k] * g;
                 outL[i] += l * gl;
                 outR[i] += r * gr;
                 var m = (l + r) * 0.5f;
@@ -293,9 +342,16 @@ internal struct Voice
         Fade = fade;
         Amp = env;
         Noise = noise;
-        F1 = f1;
-        F2 = f2;
         if (done) Active = false;
+    }
+
+    /// <summary>Runs samples through a filter in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Filter(ref Svf filter, Span<float> samples, FilterMode mode)
+    {
+        var f = filter;
+        for (var k = 0; k < samples.Length; k++) samples[k] = f.Process(samples[k], mode);
+        filter = f;
     }
 
     // ---- drums ----
@@ -364,19 +420,6 @@ internal struct Voice
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Metal(float baseMul, float invRate)
-    {
-        var s = 0f;
-        Ph0 = Osc.Advance(Ph0, MetalRatios[0] * baseMul * invRate); s += Ph0 < 0.5f ? 1f : -1f;
-        Ph1 = Osc.Advance(Ph1, MetalRatios[1] * baseMul * invRate); s += Ph1 < 0.5f ? 1f : -1f;
-        Ph2 = Osc.Advance(Ph2, MetalRatios[2] * baseMul * invRate); s += Ph2 < 0.5f ? 1f : -1f;
-        Ph3 = Osc.Advance(Ph3, MetalRatios[3] * baseMul * invRate); s += Ph3 < 0.5f ? 1f : -1f;
-        Ph4 = Osc.Advance(Ph4, MetalRatios[4] * baseMul * invRate); s += Ph4 < 0.5f ? 1f : -1f;
-        Ph5 = Osc.Advance(Ph5, MetalRatios[5] * baseMul * invRate); s += Ph5 < 0.5f ? 1f : -1f;
-        return s * (1f / 6f);
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderDrum(int from, int to, in Bus bus)
     {
@@ -384,45 +427,65 @@ internal struct Voice
         var rate = bus.Rate;
         var inv = 1f / rate;
         var amp = Vel * p.Gain;
+        // the voice's state in locals for the loop, stored back at the end (a voice that falls silent keeps none)
+        float ph0 = Ph0, ph1 = Ph1, ph2 = Ph2, ph3 = Ph3, ph4 = Ph4, ph5 = Ph5, e1 = E1, e2 = E2, e3 = E3, fade = Fade;
+        float c1 = C1, c2 = C2, c3 = C3, fadeCoef = FadeCoef, baseHz = BaseHz;
+        int pos = Pos, gate = Gate;
+        var noise = Noise;
+        var f1 = F1;
+        var f2 = F2;
+        var op1 = Op1;
+        // the metal oscillators' steps, the same every sample
+        float m0 = MetalRatios[0] * p.Tune * inv, m1 = MetalRatios[1] * p.Tune * inv, m2 = MetalRatios[2] * p.Tune * inv;
+        float m3 = MetalRatios[3] * p.Tune * inv, m4 = MetalRatios[4] * p.Tune * inv, m5 = MetalRatios[5] * p.Tune * inv;
+        var drum = p.Drum;
+        var toneMix = p.Tone;
+        var drive = p.Drive;
+        var tune = p.Tune;
+        float gl = GainL, gr = GainR, revSend = p.Reverb, dlySend = p.Echo;
+        var outL = bus.L;
+        var outR = bus.R;
+        var outRev = bus.Rev;
+        var outDly = bus.Dly;
         for (var i = from; i < to; i++)
         {
             float y;
             var live = true;
-            switch (p.Drum)
+            switch (drum)
             {
                 case DrumKind.Kick:
                     {
-                        var hz = BaseHz * (1f + 5f * p.Tone * E2 * E2);
-                        E2 *= C2;
-                        Ph0 = Osc.Advance(Ph0, hz * inv);
-                        var hold = Pos < rate / 100 ? 1f : E1;
-                        if (Pos >= rate / 100) E1 *= C1;
-                        var body = Osc.Sine(Ph0) * hold;
-                        var click = Noise.Next() * E3 * 0.25f * p.Tone;
-                        E3 *= C3;
+                        var hz = baseHz * (1f + 5f * toneMix * e2 * e2);
+                        e2 *= c2;
+                        ph0 = Osc.Advance(ph0, hz * inv);
+                        var hold = pos < rate / 100 ? 1f : e1;
+                        if (pos >= rate / 100) e1 *= c1;
+                        var body = Osc.Sine(ph0) * hold;
+                        var click = noise.Next() * e3 * 0.25f * toneMix;
+                        e3 *= c3;
                         y = body + click;
-                        if (p.Drive > 0f) y = Osc.SoftClip(y * (1f + p.Drive)) * (1f / (1f + 0.25f * p.Drive));
-                        live = E1 > Silence;
+                        if (drive > 0f) y = Osc.SoftClip(y * (1f + drive)) * (1f / (1f + 0.25f * drive));
+                        live = e1 > Silence;
                         break;
                     }
                 case DrumKind.Snare:
                     {
-                        var hz = BaseHz * (1f + 0.6f * E2);
-                        E2 *= C2;
-                        Ph0 = Osc.Advance(Ph0, hz * inv);
-                        Ph1 = Osc.Advance(Ph1, hz * 1.62f * inv);
-                        var body = (Osc.Sine(Ph0) + 0.45f * Osc.Sine(Ph1)) * E3;
-                        E3 *= C3;
-                        var n = Op1.Low(F1.Process(Noise.Next(), FilterMode.High)) * E1;
-                        E1 *= C1;
-                        y = body * p.Tone + n * (1.3f - p.Tone);
-                        if (p.Drive > 0f) y = Osc.SoftClip(y * (1f + p.Drive)) * (1f / (1f + 0.25f * p.Drive));
-                        live = E1 > Silence || E3 > Silence;
+                        var hz = baseHz * (1f + 0.6f * e2);
+                        e2 *= c2;
+                        ph0 = Osc.Advance(ph0, hz * inv);
+                        ph1 = Osc.Advance(ph1, hz * 1.62f * inv);
+                        var body = (Osc.Sine(ph0) + 0.45f * Osc.Sine(ph1)) * e3;
+                        e3 *= c3;
+                        var n = op1.Low(f1.Process(noise.Next(), FilterMode.High)) * e1;
+                        e1 *= c1;
+                        y = body * toneMix + n * (1.3f - toneMix);
+                        if (drive > 0f) y = Osc.SoftClip(y * (1f + drive)) * (1f / (1f + 0.25f * drive));
+                        live = e1 > Silence || e3 > Silence;
                         break;
                     }
                 case DrumKind.Clap:
                     {
-                        var t = Pos * inv;
+                        var t = pos * inv;
                         float env;
                         if (t < 0.0285f)
                         {
@@ -431,11 +494,11 @@ internal struct Voice
                         }
                         else
                         {
-                            env = 0.85f * E1;
-                            E1 *= C1;
+                            env = 0.85f * e1;
+                            e1 *= c1;
                         }
-                        y = F1.Process(Noise.Next(), FilterMode.Band) * env * 2.2f;
-                        live = t < 0.03f || E1 > Silence;
+                        y = f1.Process(noise.Next(), FilterMode.Band) * env * 2.2f;
+                        live = t < 0.03f || e1 > Silence;
                         break;
                     }
                 case DrumKind.ClosedHat:
@@ -443,97 +506,104 @@ internal struct Voice
                 case DrumKind.Crash:
                 case DrumKind.Ride:
                     {
-                        var metal = Metal(p.Tune, inv);
-                        var n = Noise.Next();
-                        var s = metal * p.Tone + n * (1f - p.Tone);
-                        s = F2.Process(F1.Process(s, FilterMode.Band) + s * 0.3f, FilterMode.High);
-                        var attack = Pos < 48 ? Pos / 48f : 1f;
-                        y = s * E1 * attack * 1.6f;
-                        E1 *= C1;
-                        live = E1 > Silence;
+                        var metal = 0f;
+                        ph0 = Osc.Advance(ph0, m0); metal += ph0 < 0.5f ? 1f : -1f;
+                        ph1 = Osc.Advance(ph1, m1); metal += ph1 < 0.5f ? 1f : -1f;
+                        ph2 = Osc.Advance(ph2, m2); metal += ph2 < 0.5f ? 1f : -1f;
+                        ph3 = Osc.Advance(ph3, m3); metal += ph3 < 0.5f ? 1f : -1f;
+                        ph4 = Osc.Advance(ph4, m4); metal += ph4 < 0.5f ? 1f : -1f;
+                        ph5 = Osc.Advance(ph5, m5); metal += ph5 < 0.5f ? 1f : -1f;
+                        metal *= 1f / 6f;
+                        var n = noise.Next();
+                        var s = metal * toneMix + n * (1f - toneMix);
+                        s = f2.Process(f1.Process(s, FilterMode.Band) + s * 0.3f, FilterMode.High);
+                        var attack = pos < 48 ? pos / 48f : 1f;
+                        y = s * e1 * attack * 1.6f;
+                        e1 *= c1;
+                        live = e1 > Silence;
                         break;
                     }
                 case DrumKind.Tom:
                 case DrumKind.Conga:
                     {
-                        var hz = BaseHz * (1f + p.Tone * 0.6f * E2);
-                        E2 *= C2;
-                        Ph0 = Osc.Advance(Ph0, hz * inv);
-                        var s = Osc.Sine(Ph0);
-                        if (p.Drum == DrumKind.Conga)
+                        var hz = baseHz * (1f + toneMix * 0.6f * e2);
+                        e2 *= c2;
+                        ph0 = Osc.Advance(ph0, hz * inv);
+                        var s = Osc.Sine(ph0);
+                        if (drum == DrumKind.Conga)
                         {
-                            Ph1 = Osc.Advance(Ph1, hz * 1.52f * inv);
-                            s += 0.25f * Osc.Sine(Ph1) + F1.Process(Noise.Next(), FilterMode.Band) * E3 * 1.5f;
-                            E3 *= C3;
+                            ph1 = Osc.Advance(ph1, hz * 1.52f * inv);
+                            s += 0.25f * Osc.Sine(ph1) + f1.Process(noise.Next(), FilterMode.Band) * e3 * 1.5f;
+                            e3 *= c3;
                         }
-                        y = s * E1;
-                        E1 *= C1;
-                        live = E1 > Silence;
+                        y = s * e1;
+                        e1 *= c1;
+                        live = e1 > Silence;
                         break;
                     }
                 case DrumKind.Rim:
                 case DrumKind.Clave:
                 case DrumKind.Snap:
                     {
-                        var hz = p.Drum == DrumKind.Rim ? 1700f * p.Tune : p.Drum == DrumKind.Clave ? 2500f * p.Tune : 1900f * p.Tune;
-                        Ph0 = Osc.Advance(Ph0, hz * inv);
-                        var tone = Osc.Sine(Ph0) * (p.Drum == DrumKind.Snap ? E2 * 0.4f : E1);
-                        var n = p.Drum == DrumKind.Clave ? 0f : F1.Process(Noise.Next(), p.Drum == DrumKind.Snap ? FilterMode.Band : FilterMode.High) * (p.Drum == DrumKind.Snap ? E1 * 2f : E2);
-                        E1 *= C1;
-                        E2 *= C2;
-                        y = tone + n;
-                        live = E1 > Silence;
+                        var hz = drum == DrumKind.Rim ? 1700f * tune : drum == DrumKind.Clave ? 2500f * tune : 1900f * tune;
+                        ph0 = Osc.Advance(ph0, hz * inv);
+                        var ring = Osc.Sine(ph0) * (drum == DrumKind.Snap ? e2 * 0.4f : e1);
+                        var n = drum == DrumKind.Clave ? 0f : f1.Process(noise.Next(), drum == DrumKind.Snap ? FilterMode.Band : FilterMode.High) * (drum == DrumKind.Snap ? e1 * 2f : e2);
+                        e1 *= c1;
+                        e2 *= c2;
+                        y = ring + n;
+                        live = e1 > Silence;
                         break;
                     }
                 case DrumKind.Cowbell:
                     {
-                        var a = 587f * p.Tune * inv;
-                        var b = 845f * p.Tune * inv;
-                        var s = Osc.Pulse(Ph0, a, 0.5f) + Osc.Pulse(Ph1, b, 0.5f);
-                        Ph0 = Osc.Advance(Ph0, a);
-                        Ph1 = Osc.Advance(Ph1, b);
-                        y = F1.Process(s, FilterMode.Band) * (0.6f * E2 + 0.4f * E1);
-                        E1 *= C1;
-                        E2 *= C2;
-                        live = E1 > Silence;
+                        var a = 587f * tune * inv;
+                        var b = 845f * tune * inv;
+                        var s = Osc.Pulse(ph0, a, 0.5f) + Osc.Pulse(ph1, b, 0.5f);
+                        ph0 = Osc.Advance(ph0, a);
+                        ph1 = Osc.Advance(ph1, b);
+                        y = f1.Process(s, FilterMode.Band) * (0.6f * e2 + 0.4f * e1);
+                        e1 *= c1;
+                        e2 *= c2;
+                        live = e1 > Silence;
                         break;
                     }
                 case DrumKind.Shaker:
                     {
-                        var rise = Pos < rate / 160 ? Pos / (rate / 160f) : 1f;
-                        y = F1.Process(Noise.Next(), FilterMode.High) * rise * E1;
-                        if (rise >= 1f) E1 *= C1;
-                        live = E1 > Silence;
+                        var rise = pos < rate / 160 ? pos / (rate / 160f) : 1f;
+                        y = f1.Process(noise.Next(), FilterMode.High) * rise * e1;
+                        if (rise >= 1f) e1 *= c1;
+                        live = e1 > Silence;
                         break;
                     }
                 case DrumKind.Riser:
                 case DrumKind.Swell:
                     {
-                        var k = MathF.Min(1f, Pos / (float)Gate);
-                        if (Pos == 0 || (Pos & 15) == 0)
+                        var k = MathF.Min(1f, pos / (float)gate);
+                        if (pos == 0 || (pos & 15) == 0)
                         {
-                            if (p.Drum == DrumKind.Riser) F1.Set(300f * MathF.Pow(2f, 5f * k), 2f, rate);
-                            else F1.Set(4500f, 0.7f, rate);
+                            if (drum == DrumKind.Riser) f1.Set(300f * MathF.Pow(2f, 5f * k), 2f, rate);
+                            else f1.Set(4500f, 0.7f, rate);
                         }
-                        var env = p.Drum == DrumKind.Riser ? k * k : k * k * k;
-                        if (Pos >= Gate)
+                        var env = drum == DrumKind.Riser ? k * k : k * k * k;
+                        if (pos >= gate)
                         {
-                            env = E2;
-                            E2 *= C2;
+                            env = e2;
+                            e2 *= c2;
                         }
-                        y = F1.Process(Noise.Next(), p.Drum == DrumKind.Riser ? FilterMode.Band : FilterMode.High) * env * 1.5f;
-                        live = Pos < Gate || E2 > Silence;
+                        y = f1.Process(noise.Next(), drum == DrumKind.Riser ? FilterMode.Band : FilterMode.High) * env * 1.5f;
+                        live = pos < gate || e2 > Silence;
                         break;
                     }
                 case DrumKind.Impact:
                     {
-                        var hz = BaseHz * (0.7f + 0.6f * E2);
-                        E2 *= C2;
-                        Ph0 = Osc.Advance(Ph0, hz * inv);
-                        y = Osc.Sine(Ph0) * E1 + Op1.Low(Noise.Next()) * E3 * 0.6f;
-                        E1 *= C1;
-                        E3 *= C3;
-                        live = E1 > Silence;
+                        var hz = baseHz * (0.7f + 0.6f * e2);
+                        e2 *= c2;
+                        ph0 = Osc.Advance(ph0, hz * inv);
+                        y = Osc.Sine(ph0) * e1 + op1.Low(noise.Next()) * e3 * 0.6f;
+                        e1 *= c1;
+                        e3 *= c3;
+                        live = e1 > Silence;
                         break;
                     }
                 default:
@@ -542,19 +612,34 @@ internal struct Voice
                     break;
             }
             // a few samples of fade-in keep even the sharpest hit from clicking
-            var g = amp * Fade * (Pos < OnsetFrames ? (Pos + 1) * (1f / (OnsetFrames + 1)) : 1f);
-            Fade *= FadeCoef;
+            var g = amp * fade * (pos < OnsetFrames ? (pos + 1) * (1f / (OnsetFrames + 1)) : 1f);
+            fade *= fadeCoef;
             var o = y * g;
-            bus.L[i] += o * GainL;
-            bus.R[i] += o * GainR;
-            bus.Rev[i] += o * p.Reverb;
-            bus.Dly[i] += o * p.Echo;
-            Pos++;
-            if (!live || Fade < Silence)
+            outL[i] += o * gl;
+            outR[i] += o * gr;
+            outRev[i] += o * revSend;
+            outDly[i] += o * dlySend;
+            pos++;
+            if (!live || fade < Silence)
             {
                 Active = false;
                 return;
             }
         }
+        Ph0 = ph0;
+        Ph1 = ph1;
+        Ph2 = ph2;
+        Ph3 = ph3;
+        Ph4 = ph4;
+        Ph5 = ph5;
+        E1 = e1;
+        E2 = e2;
+        E3 = e3;
+        Fade = fade;
+        Pos = pos;
+        Noise = noise;
+        F1 = f1;
+        F2 = f2;
+        Op1 = op1;
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using DanceLanes.Engine.Audio;
 
 namespace DanceLanes.Content.Audio;
@@ -50,6 +51,7 @@ public static class WavWriter
     }
 
     /// <summary>Clamps to -1..1 and rounds to the nearest 16-bit step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static short ToPcm16(float sample)
     {
         var v = float.IsNaN(sample) ? 0f : Math.Clamp(sample, -1f, 1f);
