@@ -43,6 +43,11 @@ public static class SampleScene
     public const float SliderValue = 0.75f;
 
     /// <summary>A two-colour bar pivoted at its left end, flipped and turned 90 degrees: it hangs down from here.</summary>
+    /// <summary>The spinning five-pointed star: where, how wide, its colour.</summary>
+    public static readonly Vector2 StarCentre = new(900, 1180);
+    public const float StarSize = 120;
+    public static readonly Rgba StarColour = Rgba.FromBytes(255, 230, 120);
+
     public static readonly Vector2 HandPivot = new(140, 1250);
     public static readonly Rgba HandNear = Rgba.FromBytes(255, 0, 200), HandFar = Rgba.FromBytes(0, 230, 230);
     public const float HandLength = 240;
@@ -90,10 +95,10 @@ public static class SampleScene
         }
 
         var star = engine.CreateObject("sample-star");
-        star.LocalPosition = new Vector3(900, 1180, 0);
+        star.LocalPosition = new Vector3(StarCentre, 0);
         var sr = star.AddComponent<SpriteRenderer>();
-        sr.Sprite = Star("sample-star", 120);
-        sr.Color = Rgba.FromBytes(255, 230, 120);
+        sr.Sprite = Star("sample-star", (int)StarSize);
+        sr.Color = StarColour;
         director.Spinner = star;
 
         var hand = engine.CreateObject("sample-hand");

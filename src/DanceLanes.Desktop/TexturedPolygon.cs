@@ -5,7 +5,7 @@ namespace DanceLanes.Desktop;
 
 /// <summary>
 /// Draws a convex textured polygon as a fan of triangles through raylib's batch, wound as raylib winds its own quads
-/// (so the face culling that raylib turns on keeps it), whichever way the corners come.
+/// (so the face culling that raylib turns on keeps it), whichever way the corners come, with the texture bound.
 /// </summary>
 public static class TexturedPolygon
 {
@@ -25,8 +25,11 @@ public static class TexturedPolygon
         }
         bool reverse = twice > 0;
         Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+        // raylib's batch starts a draw of another kind with its blank texture, and a draw with another texture keeps
+        // the kind of the one before: the texture is set on both sides of the kind
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 1; i < n - 1; i++)
         {

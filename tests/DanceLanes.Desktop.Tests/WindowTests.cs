@@ -118,6 +118,20 @@ public class WindowTests(XServer x)
         AssertColour(png, box, hand + new Vector2(0, 40), SampleScene.BackdropColour, $"above the hand, {where}");
         AssertColour(png, box, hand + new Vector2(60, -40), SampleScene.BackdropColour, $"beside the hand, {where}");
 
+        // the spinning star, drawn as the outline around its points: its centre lit, and on a ring through the clear
+        // between its points (about three fifths of it, whatever its turn) the backdrop shows
+        AssertColour(png, box, SampleScene.StarCentre, SampleScene.StarColour, $"star, {where}");
+        int clear = 0;
+        for (int k = 0; k < 36; k++)
+        {
+            var at = SampleScene.StarCentre + SampleScene.StarSize * 0.35f * new Vector2(MathF.Cos(k * MathF.Tau / 36), MathF.Sin(k * MathF.Tau / 36));
+            var p = box.ReferenceToWindow(at);
+            var (r, g, b, _) = png[(int)p.X, (int)p.Y];
+            var back = SampleScene.BackdropColour;
+            if (Math.Abs(r - back.R8) <= 6 && Math.Abs(g - back.G8) <= 6 && Math.Abs(b - back.B8) <= 6) clear++;
+        }
+        Assert.True(clear >= 12, $"the star's clear parts show the backdrop at only {clear} of 36 points, {where}");
+
         // the filled bar shows its left half only; the slider its left three quarters
         float barLeft = SampleScene.BarCentre.X - SampleScene.BarSize.X / 2;
         AssertColour(png, box, new Vector2(barLeft + 100, SampleScene.BarCentre.Y), SampleScene.BarFill, $"bar fill, {where}");
