@@ -31,6 +31,9 @@ public sealed unsafe class SceneDrawer
     private float _viewLeft, _viewTop, _viewRight, _viewBottom; // what the window shows, in reference units, y down
     private Scene? _prepared;
 
+    /// <summary>The sprites' textures.</summary>
+    public TextureCache Textures => _textures;
+
     /// <summary>When set, every draw call of the frame is also added to this list (benchmarks replay it).</summary>
     public DrawList? Recorder { get; set; }
 

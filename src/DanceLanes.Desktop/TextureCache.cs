@@ -34,6 +34,9 @@ public sealed unsafe class TextureCache : IDisposable
     public int Count => _textures.Count;
     public long Uploads { get; private set; }
 
+    /// <summary>Bytes of sprites' pixels dropped from managed memory once uploaded, over the run.</summary>
+    public long DroppedPixelBytes { get; private set; }
+
     public Texture2D Get(Sprite sprite) => Get(sprite, out _, out _);
 
     /// <summary>
@@ -63,7 +66,7 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Whether a picture's bands are worked out at its upload (a scene being made ready) or wait for <see cref="MakeRoom"/>.</summary>
     public bool BandsAtUpload { get; set; } = true;
 
-    private static void Band(ref Entry entry, Sprite sprite)
+    private void Band(ref Entry entry, Sprite sprite)
     {
         entry.Bands = SpriteBands.Of(sprite.Width, sprite.Height, sprite.Pixels);
         entry.Hull = SpriteHull.Of(sprite.Width, sprite.Height, sprite.Pixels);
@@ -71,6 +74,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (entry.Bands != null && entry.Hull != null && SpriteHull.Area(entry.Hull) <= SpriteBands.Area(entry.Bands)) entry.Bands = null;
         entry.Unbanded = null;
         sprite.ReleasePixels();
+        if (sprite.PixelsReleased) DroppedPixelBytes += 4L * sprite.Width * sprite.Height;
     }
 
     /// <summary>

@@ -206,7 +206,7 @@ public static class WindowHost
             drawer.EndFrame();
             steady.EndFrame(frames, replayOnly && !shown.Watching ? 0 : shown.Current.SpawnedBytes);
             if (ending) break;
-            loading.AfterFrame();
+            loading.AfterFrame(drawer.Textures.DroppedPixelBytes);
             // once the first frame is up, the rest of the pictures and effects are made, and the songs not yet in the
             // cache, the likely ones first
             if (frames == 1)
