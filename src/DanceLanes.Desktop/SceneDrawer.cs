@@ -47,6 +47,7 @@ public sealed unsafe class SceneDrawer
     public void Draw(GameEngine engine, in Letterbox box)
     {
         var visuals = engine.Drawing.Build();
+        _textures.FitTo(box.Scale);
 
         // the clear paints the game area; only the letterbox bars are drawn (a full-screen fill under the scenes'
         // opaque backdrops would cost a whole screen of fill for nothing)

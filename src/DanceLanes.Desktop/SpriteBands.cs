@@ -33,11 +33,13 @@ public static class SpriteBands
 
     /// <summary>
     /// The bands that hold every texel of a straight-alpha RGBA picture with any alpha, or null when the picture is
-    /// better drawn whole (small, or nearly all of it shows). A picture with nothing to show has no bands.
+    /// better drawn whole (small, or nearly all of it shows). A picture with nothing to show has no bands. A texture
+    /// made smaller than its picture is judged small or not by the picture's <paramref name="pictureArea"/>, so that
+    /// it is drawn in bands where the whole picture would be.
     /// </summary>
-    public static SpriteBand[]? Of(int width, int height, ReadOnlySpan<byte> rgba)
+    public static SpriteBand[]? Of(int width, int height, ReadOnlySpan<byte> rgba, int pictureArea = 0)
     {
-        if (width * height < SmallestWorthIt) return null;
+        if (Math.Max(width * height, pictureArea) < SmallestWorthIt) return null;
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixels do not match the size", nameof(rgba));
 
         // each row's first and last texel with any alpha (first > last: the row is clear)

@@ -22,11 +22,12 @@ public static class SpriteHull
 
     /// <summary>
     /// The outline's corners in texels (x right, y down from the picture's top left), in order around it, or null when
-    /// the picture is better drawn whole. A picture with nothing to show has an empty outline.
+    /// the picture is better drawn whole. A picture with nothing to show has an empty outline. A texture made smaller
+    /// than its picture is judged small or not by the picture's <paramref name="pictureArea"/>.
     /// </summary>
-    public static Vector2[]? Of(int width, int height, ReadOnlySpan<byte> rgba)
+    public static Vector2[]? Of(int width, int height, ReadOnlySpan<byte> rgba, int pictureArea = 0)
     {
-        if (width * height < SmallestWorthIt) return null;
+        if (Math.Max(width * height, pictureArea) < SmallestWorthIt) return null;
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixels do not match the size", nameof(rgba));
 
         // the farthest reach in each direction of the squares bilinear sampling reads a shown texel from

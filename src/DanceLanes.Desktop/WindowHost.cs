@@ -51,7 +51,12 @@ public static class WindowHost
         using var scratch = ScratchFolder.Enter();
         // the engine first: the window opens at the size and place the player's options remember
         var audio = new RaylibAudioOutput(log, options.Verbose);
-        var textures = new TextureCache();
+        var textures = new TextureCache
+        {
+            // a window grown past half the reference size needs the pictures whose pixels went once uploaded
+            PaintAgain = sprites => art.Sprites.PaintAgain(sprites.Select(s => s.Name).ToList()),
+            Log = log,
+        };
         var fonts = new FontCache(log);
         fonts.Prefetch(FontHandle.Default, FontHandle.DefaultBold);
         // songs only for a run that can play them: read from the cache, or made into it on several cores
@@ -207,6 +212,8 @@ public static class WindowHost
             steady.EndFrame(frames, replayOnly && !shown.Watching ? 0 : shown.Current.SpawnedBytes);
             if (ending) break;
             loading.AfterFrame(drawer.Textures.DroppedPixelBytes);
+            // pictures painted from now on are kept at the size the window shows them
+            art.Sprites.KeepHalfSize = drawer.Textures.Reduction == 2;
             // once the first frame is up, the rest of the pictures and effects are made, and the songs not yet in the
             // cache, the likely ones first
             if (frames == 1)

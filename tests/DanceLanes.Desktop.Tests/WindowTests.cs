@@ -73,7 +73,8 @@ public class WindowTests(XServer x)
     [XvfbFact]
     public void Pictures_wholly_outside_the_window_are_neither_drawn_nor_uploaded()
     {
-        // the stage's wings (700x960 pixels each) lie beside the screen: a wide window shows them, a 9:16 one not
+        // the stage's wings (700x960 pixels each) lie beside the screen: a wide window shows them, a 9:16 one not; both
+        // windows are at most half the reference size, so the textures are made at half size
         var sizes = new[] { (540, 960), (960, 540) };
         using var temp = new TempFolder();
         var runs = new GameProcess[sizes.Length];
@@ -89,8 +90,8 @@ public class WindowTests(XServer x)
             for (int i = 0; i < sizes.Length; i++)
             {
                 Assert.True(runs[i].WaitForExit(60) == 0, runs[i].Stderr);
-                Assert.Contains("(1080x1920", runs[i].Stderr); // the backdrop is uploaded in both
-                wings[i] = runs[i].Stderr.Split('\n').Count(l => l.Contains("Texture loaded successfully (700x960", StringComparison.Ordinal));
+                Assert.Contains("(540x960", runs[i].Stderr); // the backdrop is uploaded in both
+                wings[i] = runs[i].Stderr.Split('\n').Count(l => l.Contains("Texture loaded successfully (350x480", StringComparison.Ordinal));
             }
             Assert.Equal(new[] { 0, 2 }, wings);
         }

@@ -19,7 +19,7 @@ public sealed class GameSprites
 
     private readonly List<Picture> _pictures = new();
     private readonly Dictionary<string, Picture> _byName = new(StringComparer.Ordinal);
-    private readonly Lazy<Showcase> _showcase = new(PaintShowcase);
+    private readonly Lazy<Showcase> _showcase;
     private readonly Lazy<Sprite[]> _glowParts = new(() => StageArt.OverallGlowParts("glow_overall"));
     private readonly Lazy<Dictionary<string, Sprite>> _all;
 
@@ -31,14 +31,19 @@ public sealed class GameSprites
         Sprite AdvertFull);
 
     /// <summary>A picture by name and how it is painted; painted once, by whichever thread asks first.</summary>
-    private sealed class Picture(string name, Func<string, Sprite> paint)
+    private sealed class Picture(string name, Func<string, Sprite> paint, GameSprites owner)
     {
         public string Name { get; } = name;
+
+        /// <summary>A new sprite painted as this one was (the showcase's and the glow's parts come from their own painting).</summary>
+        public Sprite PaintAgain() => paint(Name);
+
         public Lazy<Sprite> Made { get; } = new(() =>
         {
             var sprite = paint(name);
             // painted once per run and only drawn from now on: the host may drop its pixels once uploaded
             sprite.Lasting = true;
+            if (owner.KeepHalfSize) sprite.KeepHalfSize();
             return sprite;
         });
     }
@@ -47,6 +52,7 @@ public sealed class GameSprites
     public GameSprites()
     {
         _all = new Lazy<Dictionary<string, Sprite>>(PaintAll);
+        _showcase = new Lazy<Showcase>(PaintShowcase);
         for (int i = 0; i < 6; i++)
         {
             string n = Palette.LaneNames[i];
@@ -124,7 +130,21 @@ public sealed class GameSprites
         Add("advert_full", _ => _showcase.Value.AdvertFull);
     }
 
-    private static Showcase PaintShowcase()
+    /// <summary>
+    /// Whether pictures painted from now on keep their pixels at half size only (<see cref="Sprite.KeepHalfSize"/>):
+    /// set by a host whose window shows them at half size or less. <see cref="PaintAgain"/> paints them whole.
+    /// </summary>
+    public bool KeepHalfSize
+    {
+        get => Volatile.Read(ref _keepHalfSize);
+        set => Volatile.Write(ref _keepHalfSize, value);
+    }
+
+    private bool _keepHalfSize;
+
+    private Showcase PaintShowcase() => PaintShowcase(KeepHalfSize);
+
+    private static Showcase PaintShowcase(bool keepHalfSize)
     {
         DancerRig? qor = null, vallox = null;
         Sprite? logo = null, portraitQor = null, portraitVallox = null, advert = null;
@@ -136,8 +156,11 @@ public sealed class GameSprites
             () => advert = ShowcaseArt.AdvertFull("advert_full", qor!, vallox!, logo),
             () => portraitQor = ShowcaseArt.Portrait("portrait_qor", qor!),
             () => portraitVallox = ShowcaseArt.Portrait("portrait_vallox", vallox!));
-        foreach (var s in qor!.Sprites) s.Lasting = true;
-        foreach (var s in vallox!.Sprites) s.Lasting = true;
+        foreach (var s in qor!.Sprites.Concat(vallox!.Sprites))
+        {
+            s.Lasting = true;
+            if (keepHalfSize) s.KeepHalfSize();
+        }
         return new Showcase(qor, vallox, logo!, portraitQor!, portraitVallox!, advert!);
     }
 
@@ -176,6 +199,41 @@ public sealed class GameSprites
         }
         sprite = null;
         return false;
+    }
+
+    /// <summary>
+    /// The pixels of these pictures (or dancers' limbs) painted again, the same as when first painted, for a host that
+    /// dropped them once uploaded and now needs them whole (a window grown past the size it made their textures at);
+    /// null for a name of no picture. Runs on the caller's thread and on all cores; keeps nothing.
+    /// </summary>
+    public byte[]?[] PaintAgain(IReadOnlyList<string> names)
+    {
+        var showcase = new Lazy<Showcase>(() => PaintShowcase(keepHalfSize: false), isThreadSafe: true);
+        var glowParts = new Lazy<Sprite[]>(() => StageArt.OverallGlowParts("glow_overall"), isThreadSafe: true);
+        var pixels = new byte[]?[names.Count];
+        Parallel.For(0, names.Count, i => pixels[i] = PaintedAgain(names[i], showcase, glowParts)?.Pixels);
+        return pixels;
+    }
+
+    private Sprite? PaintedAgain(string name, Lazy<Showcase> showcase, Lazy<Sprite[]> glowParts)
+    {
+        switch (name)
+        {
+            case "logo": return showcase.Value.Logo;
+            case "portrait_qor": return showcase.Value.PortraitQor;
+            case "portrait_vallox": return showcase.Value.PortraitVallox;
+            case "advert_full": return showcase.Value.AdvertFull;
+            case "glow_overall_band": return glowParts.Value[0];
+            case "glow_overall_left": return glowParts.Value[1];
+            case "glow_overall_right": return glowParts.Value[2];
+        }
+        if (_byName.TryGetValue(name, out var picture)) return picture.PaintAgain();
+        var rig = name.StartsWith(DancerLooks.Qor.Key + "_", StringComparison.Ordinal) ? showcase.Value.Qor
+            : name.StartsWith(DancerLooks.Vallox.Key + "_", StringComparison.Ordinal) ? showcase.Value.Vallox : null;
+        if (rig != null)
+            foreach (var s in rig.Sprites)
+                if (s.Name == name) return s;
+        return null;
     }
 
     private Sprite Get(string name) =>
@@ -226,7 +284,7 @@ public sealed class GameSprites
 
     private void Add(string name, Func<string, Sprite> paint)
     {
-        var picture = new Picture(name, paint);
+        var picture = new Picture(name, paint, this);
         _byName.Add(name, picture);
         _pictures.Add(picture);
     }

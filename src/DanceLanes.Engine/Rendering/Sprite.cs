@@ -31,8 +31,26 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The RGBA bytes; gone once the host has uploaded a <see cref="Lasting"/> sprite.</summary>
-    public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"sprite {Name}: its pixels were released once uploaded");
+    /// <summary>The RGBA bytes; gone once the host has uploaded a <see cref="Lasting"/> sprite, or kept at half size.</summary>
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException(HalfPixels != null
+        ? $"sprite {Name}: its pixels are kept at half size" : $"sprite {Name}: its pixels were released once uploaded");
+
+    /// <summary>
+    /// The picture at half its size (<see cref="HalfSize"/>) instead of its <see cref="Pixels"/>, for a host whose
+    /// window shows no more of it (<see cref="KeepHalfSize"/>); null otherwise.
+    /// </summary>
+    public byte[]? HalfPixels { get; private set; }
+
+    /// <summary>A lasting sprite keeps its pixels at half size only, a quarter of the memory; any other keeps them whole.</summary>
+    public void KeepHalfSize()
+    {
+        if (!Lasting || _pixels == null) return;
+        var (w, h) = HalfSize.Of(Width, Height);
+        var half = new byte[w * h * 4];
+        HalfSize.Reduce(_pixels, Width, Height, half);
+        HalfPixels = half;
+        _pixels = null;
+    }
 
     /// <summary>
     /// Made once for the whole run and never read back: once the host has uploaded it, it keeps the texture for
@@ -40,12 +58,15 @@ public sealed class Sprite
     /// </summary>
     public bool Lasting { get; set; }
 
+    /// <summary>Whether the whole pixels are gone (released, or kept at half size).</summary>
     public bool PixelsReleased => _pixels == null;
 
-    /// <summary>Drops the pixels (the host does, once a lasting sprite is uploaded).</summary>
+    /// <summary>Drops the pixels, whole or half (the host does, once a lasting sprite is uploaded).</summary>
     public void ReleasePixels()
     {
-        if (Lasting) _pixels = null;
+        if (!Lasting) return;
+        _pixels = null;
+        HalfPixels = null;
     }
 
     /// <summary>Pixels per scene unit. Scene sprites use 1 (one unit per reference pixel).</summary>
