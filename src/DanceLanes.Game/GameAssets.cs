@@ -75,14 +75,17 @@ public sealed class GameAssets
 
     /// <summary>
     /// The song bank of a run with sound: songs read from and made into the cache folder (none when null), on
-    /// several cores. A folder that cannot be made is given up with one log line; songs are then kept in memory.
+    /// several cores (all but one for a song asked for while it is not ready). A folder that cannot be made is given
+    /// up with one log line; songs are then kept in memory.
     /// </summary>
     public static SongBank SongsFor(string? cacheFolder, Engine.Core.Log log)
     {
         var cache = cacheFolder == null ? null : new SongCache(cacheFolder, () => SongLibrary.SynthesiserHash);
         // the synthesiser's digest is worked out ahead, off this thread, for the first song read or made
         if (cache != null) _ = Task.Run(() => SongLibrary.SynthesiserHash);
-        var bank = new SongBank((song, progress, ct) => SongLibrary.Render(song, progress, ct: ct), cache, log);
+        // the background makes songs on a few cores; a song the player waits for takes all but one
+        var bank = new SongBank((song, progress, ct) => SongLibrary.Render(song, progress, ct: ct), cache, log,
+            renderAsked: (song, progress, ct) => SongLibrary.Render(song, progress, SongLibrary.WaitedForWorkers, ct));
         try
         {
             cache?.Open();

@@ -19,6 +19,7 @@ public sealed class SongBank
     public delegate AudioClip Renderer(int song, Action<float>? progress, CancellationToken ct);
 
     private readonly Renderer _render;
+    private readonly Renderer _renderAsked;
     private readonly Log? _log;
     private readonly int _keep;
     private readonly Dictionary<int, BackgroundJob<AudioClip>> _jobs = new();
@@ -32,9 +33,12 @@ public sealed class SongBank
     private int _backgroundSongNumber;
     private int _renders, _reads;
 
-    public SongBank(Renderer render, SongCache? cache = null, Log? log = null, int keep = 3)
+    /// <param name="render">Makes a song for the background.</param>
+    /// <param name="renderAsked">Makes a song asked for while none is ready, which a player waits for (by default <paramref name="render"/>).</param>
+    public SongBank(Renderer render, SongCache? cache = null, Log? log = null, int keep = 3, Renderer? renderAsked = null)
     {
         _render = render;
+        _renderAsked = renderAsked ?? render;
         _cache = cache;
         _log = log;
         _keep = Math.Max(1, keep);
@@ -145,7 +149,7 @@ public sealed class SongBank
             // the background may have made it meanwhile
             clip = ReadCached(song);
             if (clip != null) return clip;
-            clip = Make(song, progress, ct);
+            clip = Make(_renderAsked, song, progress, ct);
         }
         finally
         {
@@ -176,7 +180,7 @@ public sealed class SongBank
                     _makeOne.Wait(one.Token);
                     try
                     {
-                        Store(song, Make(song, null, one.Token));
+                        Store(song, Make(_render, song, null, one.Token));
                         made++;
                     }
                     finally
@@ -210,9 +214,9 @@ public sealed class SongBank
         return made;
     }
 
-    private AudioClip Make(int song, Action<float>? progress, CancellationToken ct)
+    private AudioClip Make(Renderer render, int song, Action<float>? progress, CancellationToken ct)
     {
-        var clip = _render(song, progress, ct);
+        var clip = render(song, progress, ct);
         Interlocked.Increment(ref _renders);
         return clip;
     }

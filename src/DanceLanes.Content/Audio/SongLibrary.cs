@@ -46,6 +46,9 @@ public static class SongLibrary
         return Convert.ToHexStringLower(digest.AsSpan(0, 12));
     }
 
+    /// <summary>Cores for a song the player waits for: all but one (left to the game's frame), however many.</summary>
+    public static int WaitedForWorkers => Math.Max(1, Environment.ProcessorCount - 1);
+
     public static SongInfo Info(int song)
     {
         var s = Songs.Get(song);

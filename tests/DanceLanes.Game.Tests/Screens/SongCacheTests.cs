@@ -66,7 +66,7 @@ public sealed class SongCacheTests : IDisposable
         public void Dispose() => engine.Dispose();
     }
 
-    private Run Start(Log log, string hash = "synth-a", string? folder = null)
+    private Run Start(Log log, string hash = "synth-a", string? folder = null, List<int>? asked = null)
     {
         var engine = new GameEngine(DanceLanesGame.EngineOptions with { Log = log });
         var asker = engine.CreateObject("asker").AddComponent<Asker>();
@@ -75,7 +75,11 @@ public sealed class SongCacheTests : IDisposable
         {
             lock (_made) _made.Add(song);
             return Song(song);
-        }, cache, log);
+        }, cache, log, renderAsked: asked == null ? null : (song, _, _) =>
+        {
+            lock (asked) asked.Add(song);
+            return Song(song);
+        });
         try
         {
             cache.Open();
@@ -192,6 +196,18 @@ public sealed class SongCacheTests : IDisposable
         Assert.True(Lines(log, "made by another synthesiser") == 1);
         Assert.False(File.Exists(old));
         Assert.Single(Directory.GetFiles(Folder, "*.pcm"));
+    }
+
+    [Fact]
+    public void A_song_asked_for_is_made_by_the_renderer_for_waited_songs_and_the_background_by_its_own()
+    {
+        var asked = new List<int>();
+        var bank = Start(new Log(), asked: asked);
+        Assert.Equal(Song(3).Pcm16, bank.Ask(3).Pcm16);
+        bank.MakeInBackground(3, 8);
+        Assert.Equal(new[] { 3 }, asked);
+        Assert.Equal(new[] { 8 }, _made);
+        Assert.Equal(2, bank.Renders);
     }
 
     [Fact]
