@@ -156,6 +156,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// Loads a short clip's sound and voices ahead of its first play, so that no play in the middle of a song loads
     /// or allocates anything; long clips stream as they play.
     /// </summary>
+    /// <summary>Bytes of lasting clips' samples dropped from managed memory once loaded as sounds, over the run.</summary>
+    public long DroppedSampleBytes { get; private set; }
+
     public void Prepare(AudioClip clip)
     {
         if (!Ready || _disposed || clip.FrameCount == 0 || clip.IsLong) return;
@@ -374,6 +377,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             };
             sounds.Slots[0] = Raylib.LoadSoundFromWave(wave);
         }
+        // the sound holds its own copy, in the device's format; a clip also streamed keeps its samples
+        if (!clip.IsMusic && !clip.IsLong && clip.ReleaseSamples()) DroppedSampleBytes += clip.SampleCount * 4L;
         // aliases share the sound's samples; raylib crashes making them without a device (never the case here)
         for (int i = 1; i < VoicesPerClip; i++) sounds.Slots[i] = Raylib.LoadSoundAlias(sounds.Slots[0]);
         sounds.Count = VoicesPerClip;

@@ -211,7 +211,7 @@ public static class WindowHost
             drawer.EndFrame();
             steady.EndFrame(frames, replayOnly && !shown.Watching ? 0 : shown.Current.SpawnedBytes);
             if (ending) break;
-            loading.AfterFrame(drawer.Textures.DroppedPixelBytes);
+            loading.AfterFrame(drawer.Textures.DroppedPixelBytes + audio.DroppedSampleBytes);
             // pictures painted from now on are kept at the size the window shows them
             art.Sprites.KeepHalfSize = drawer.Textures.Reduction == 2;
             // once the first frame is up, the rest of the pictures and effects are made, and the songs not yet in the
@@ -224,7 +224,8 @@ public static class WindowHost
             }
         }
         sync?.Finish();
-        log.Info($"Window closed after {frames} frames; audio: {audio.Plays} plays, {audio.Streamed} streamed");
+        log.Info($"Window closed after {frames} frames; audio: {audio.Plays} plays, {audio.Streamed} streamed, "
+            + $"{audio.DroppedSampleBytes >> 10} KB of effects' samples held only by the device");
         if (steady.Frames > 0)
             log.Info($"Managed allocation in steady frames: {steady.Total} bytes over {steady.Frames} frames; spawns: {steady.SpawnTotal} bytes; "
                 + $"frames that allocated: {steady.AllocatingFrames} (at most {steady.LargestFrame} bytes)");

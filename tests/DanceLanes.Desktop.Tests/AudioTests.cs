@@ -63,6 +63,8 @@ public class AudioTests(XServer x)
             x.Environment(("LD_LIBRARY_PATH", fakeAlsa.Path)));
         Assert.True(code == 0, stderr);
         Assert.Matches(@"audio: \d+ plays, 1 streamed", stderr);
+        // the game's effects, once loaded as sounds, leave managed memory and go on playing
+        Assert.Matches(@"streamed, [1-9]\d* KB of effects' samples held only by the device", stderr);
         var line = System.Text.RegularExpressions.Regex.Match(stderr, @"Song and game in step over (\d+) frames: gap median [\d.]+ ms, .*audio offset 40 ms");
         Assert.True(line.Success, stderr);
         Assert.InRange(int.Parse(line.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 100, 400);

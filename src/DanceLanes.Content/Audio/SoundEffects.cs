@@ -20,7 +20,13 @@ public sealed class SoundEffects
         for (int i = 0; i < Count; i++)
         {
             int which = i;
-            _clips[i] = new Lazy<AudioClip>(() => Make(which));
+            _clips[i] = new Lazy<AudioClip>(() =>
+            {
+                var clip = Make(which);
+                // made once per process and only played: a host that loads it as a sound may drop its samples
+                clip.Lasting = true;
+                return clip;
+            });
         }
     }
 

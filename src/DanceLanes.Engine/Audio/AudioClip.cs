@@ -10,7 +10,7 @@ public sealed class AudioClip
 {
     private static int _nextId;
 
-    private readonly float[]? _samples;
+    private float[]? _samples;
     private short[]? _pcm16;
     private readonly PcmFile? _file;
 
@@ -54,11 +54,30 @@ public sealed class AudioClip
     /// <summary>True when the samples are 16-bit integers (<see cref="Pcm16"/>), false for floats (<see cref="Samples"/>).</summary>
     public bool Is16Bit => _pcm16 != null || _file != null;
 
+    /// <summary>
+    /// Made once for the whole run and only played: once the host has loaded it as a sound of its own, it may drop the
+    /// float samples from memory (<see cref="ReleaseSamples"/>).
+    /// </summary>
+    public bool Lasting { get; set; }
+
+    /// <summary>Whether a lasting clip's float samples are gone (the host holds the sound).</summary>
+    public bool SamplesReleased { get; private set; }
+
+    /// <summary>Drops a lasting float clip's samples (the host does, once it has loaded them as a sound); false when it keeps them.</summary>
+    public bool ReleaseSamples()
+    {
+        if (!Lasting || _samples == null) return false;
+        _samples = null;
+        SamplesReleased = true;
+        return true;
+    }
+
     /// <summary>True when the samples are read from a file as they are wanted rather than held.</summary>
     public bool IsFromFile => _file != null;
 
     /// <summary>The float samples of a float clip.</summary>
-    public float[] Samples => _samples ?? throw new InvalidOperationException($"clip {Name} holds 16-bit samples");
+    public float[] Samples => _samples ?? throw new InvalidOperationException(SamplesReleased
+        ? $"clip {Name}: its samples were released once loaded" : $"clip {Name} holds 16-bit samples");
 
     /// <summary>The 16-bit samples of a 16-bit clip; a clip from a file reads them all into memory once.</summary>
     public short[] Pcm16
@@ -92,6 +111,7 @@ public sealed class AudioClip
     public float SampleAt(int index)
     {
         if (_samples != null) return _samples[index];
+        if (SamplesReleased) _ = Samples;
         var held = Volatile.Read(ref _pcm16);
         if (held != null) return held[index] / 32768f;
         Span<short> one = stackalloc short[1];
