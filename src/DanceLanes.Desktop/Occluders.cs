@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace DanceLanes.Desktop;
 
 /// <summary>
-/// The opaque boxes of a frame (plain rectangles drawn unturned at full alpha, such as the scoreboard's band), each
+/// The opaque boxes of a frame (plain rectangles and wholly opaque pictures drawn unturned at full alpha, such as the
+/// scoreboard's band and the light rig's lit rows), each
 /// with its place in the draw order, and what the window shows: a quad drawn before a box is cut where the box
 /// hides it, and a quad is cut to the window's view, so neither costs fill for pixels nobody sees. A cut keeps a
 /// margin under the box (drawn over again by it) and maps the texture as the whole quad did, so the pixels stay.
@@ -66,24 +67,31 @@ public sealed class Occluders
         top = MathF.Max(top, _viewTop);
         right = MathF.Min(right, _viewRight);
         bottom = MathF.Min(bottom, _viewBottom);
-        for (int i = 0; i < Count; i++)
+        // cut at the boxes' own edges (a box may reach the quad's edge only once another has cut it: the light's
+        // lit rows under the scoreboard's band), then reach back under the last box by the margin
+        float inLeft = left, inTop = top, inRight = right, inBottom = bottom;
+        for (bool cut = Count > 0; cut;)
         {
-            ref readonly var b = ref _boxes[i];
-            if (b.Index <= index || b.Right <= left || b.Left >= right || b.Bottom <= top || b.Top >= bottom) continue;
-            bool acrossWidth = b.Left <= left && b.Right >= right, acrossHeight = b.Top <= top && b.Bottom >= bottom;
-            if (acrossWidth && acrossHeight) return false;
-            if (acrossWidth)
+            cut = false;
+            for (int i = 0; i < Count; i++)
             {
-                if (b.Top <= top) top = MathF.Max(top, b.Bottom - Margin);
-                else if (b.Bottom >= bottom) bottom = MathF.Min(bottom, b.Top + Margin);
-            }
-            else if (acrossHeight)
-            {
-                if (b.Left <= left) left = MathF.Max(left, b.Right - Margin);
-                else if (b.Right >= right) right = MathF.Min(right, b.Left + Margin);
+                ref readonly var b = ref _boxes[i];
+                if (b.Index <= index || b.Right <= left || b.Left >= right || b.Bottom <= top || b.Top >= bottom) continue;
+                bool acrossWidth = b.Left <= left && b.Right >= right, acrossHeight = b.Top <= top && b.Bottom >= bottom;
+                if (acrossWidth && acrossHeight) return false;
+                if (acrossWidth && b.Top <= top) top = b.Bottom;
+                else if (acrossWidth && b.Bottom >= bottom) bottom = b.Top;
+                else if (acrossHeight && b.Left <= left) left = b.Right;
+                else if (acrossHeight && b.Right >= right) right = b.Left;
+                else continue;
+                cut = true;
             }
         }
-        return left < right && top < bottom;
+        if (left != inLeft) left = MathF.Max(inLeft, left - Margin);
+        if (top != inTop) top = MathF.Max(inTop, top - Margin);
+        if (right != inRight) right = MathF.Min(inRight, right + Margin);
+        if (bottom != inBottom) bottom = MathF.Min(inBottom, bottom + Margin);
+        return true;
     }
 
     /// <summary>

@@ -268,10 +268,18 @@ public sealed unsafe class SceneDrawer
         return true;
     }
 
-    /// <summary>A plain rectangle drawn unturned at full alpha hides what was drawn under it.</summary>
+    /// <summary>A plain rectangle or an opaque picture drawn unturned at full alpha hides what was drawn under it.</summary>
     private void FindOccluder(int index, Visual v)
     {
-        if (v is not Image { Sprite: null } image || image.Additive || image.Color.A8 != 255 || image.Object.WorldRotation != 0f) return;
+        if (v.Additive || v.Color.A8 != 255) return;
+        if (v is SpriteRenderer { Sprite: { } sprite } r)
+        {
+            if (!Place(r, sprite, out var at, out var pivot, out float rotation, out _, out _) || rotation != 0f) return;
+            if (at.Width < Occluders.SmallestSide || at.Height < Occluders.SmallestSide || !_textures.IsOpaque(sprite)) return;
+            _occluders.Add(index, at.X - pivot.X, at.Y - pivot.Y, at.X - pivot.X + at.Width, at.Y - pivot.Y + at.Height);
+            return;
+        }
+        if (v is not Image { Sprite: null } image || image.Object.WorldRotation != 0f) return;
         float fraction = image.DrawnFraction;
         var (centre, size) = image.WorldBox();
         if (fraction <= 0 || size.X <= 0 || size.Y <= 0) return;

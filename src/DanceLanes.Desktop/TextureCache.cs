@@ -26,6 +26,8 @@ public sealed unsafe class TextureCache : IDisposable
         public Texture2D Texture;
         public SpriteBand[]? Bands;
         public Vector2[]? Hull;
+        /// <summary>Every texel fully opaque: the picture hides what lies under its box.</summary>
+        public bool Opaque;
         public long LastUsed;
         public Sprite Sprite;
         /// <summary>1: the texture has the sprite's size; 2: half of it.</summary>
@@ -92,13 +94,13 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 // painted for a small window: a grown one gets the whole picture painted again
                 entry.Reduction = 2;
-                entry.Texture = UploadHalf(sprite, half, out entry.Bands, out entry.Hull, BandsAtUpload);
+                entry.Texture = UploadHalf(sprite, half, out entry.Bands, out entry.Hull, out entry.Opaque, BandsAtUpload);
                 if (Reduction == 1) _sharpenAgain = true;
             }
             else
             {
                 entry.Reduction = Reduction;
-                entry.Texture = Upload(sprite, sprite.Pixels, Reduction, out entry.Bands, out entry.Hull, BandsAtUpload);
+                entry.Texture = Upload(sprite, sprite.Pixels, Reduction, out entry.Bands, out entry.Hull, out entry.Opaque, BandsAtUpload);
             }
             if (BandsAtUpload) DropPixels(sprite);
             else
@@ -135,8 +137,8 @@ public sealed unsafe class TextureCache : IDisposable
             ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, id);
             if (Unsafe.IsNullRef(ref entry) || !entry.Unbanded) continue;
             var sprite = entry.Sprite;
-            if (sprite.HalfPixels is { } half) HalfOutline(sprite, half, out entry.Bands, out entry.Hull);
-            else OutlineOf(sprite.Pixels, sprite.Width, sprite.Height, entry.Reduction, out entry.Bands, out entry.Hull);
+            if (sprite.HalfPixels is { } half) HalfOutline(sprite, half, out entry.Bands, out entry.Hull, out entry.Opaque);
+            else OutlineOf(sprite.Pixels, sprite.Width, sprite.Height, entry.Reduction, out entry.Bands, out entry.Hull, out entry.Opaque);
             entry.Unbanded = false;
             DropPixels(entry.Sprite);
         }
@@ -145,16 +147,17 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>The texture of a picture at full or half size, and its bands and outline when asked for.</summary>
-    private Texture2D Upload(Sprite sprite, byte[] pixels, int reduction, out SpriteBand[]? bands, out Vector2[]? hull, bool band)
+    private Texture2D Upload(Sprite sprite, byte[] pixels, int reduction, out SpriteBand[]? bands, out Vector2[]? hull, out bool opaque, bool band)
     {
         Uploads++;
         bands = null;
         hull = null;
+        opaque = false;
         if (reduction == 1)
         {
             fixed (byte* data = pixels)
             {
-                if (band) Outline(pixels, sprite.Width, sprite.Height, 0, out bands, out hull);
+                if (band) Outline(pixels, sprite.Width, sprite.Height, 0, out bands, out hull, out opaque);
                 return Load(data, sprite.Width, sprite.Height);
             }
         }
@@ -165,7 +168,7 @@ public sealed unsafe class TextureCache : IDisposable
         {
             var span = new Span<byte>(half, w * h * 4);
             HalfSize.Reduce(pixels, sprite.Width, sprite.Height, span);
-            if (band) Outline(span, w, h, sprite.Width * sprite.Height, out bands, out hull);
+            if (band) Outline(span, w, h, sprite.Width * sprite.Height, out bands, out hull, out opaque);
             return Load(half, w, h);
         }
         finally
@@ -175,46 +178,61 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>The texture of a sprite kept at half size.</summary>
-    private Texture2D UploadHalf(Sprite sprite, byte[] half, out SpriteBand[]? bands, out Vector2[]? hull, bool band)
+    private Texture2D UploadHalf(Sprite sprite, byte[] half, out SpriteBand[]? bands, out Vector2[]? hull, out bool opaque, bool band)
     {
         Uploads++;
         var (w, h) = HalfSize.Of(sprite.Width, sprite.Height);
         bands = null;
         hull = null;
-        if (band) HalfOutline(sprite, half, out bands, out hull);
+        opaque = false;
+        if (band) HalfOutline(sprite, half, out bands, out hull, out opaque);
         fixed (byte* data = half) return Load(data, w, h);
     }
 
-    private static void HalfOutline(Sprite sprite, byte[] half, out SpriteBand[]? bands, out Vector2[]? hull)
+    private static void HalfOutline(Sprite sprite, byte[] half, out SpriteBand[]? bands, out Vector2[]? hull, out bool opaque)
     {
         var (w, h) = HalfSize.Of(sprite.Width, sprite.Height);
-        Outline(half, w, h, sprite.Width * sprite.Height, out bands, out hull);
+        Outline(half, w, h, sprite.Width * sprite.Height, out bands, out hull, out opaque);
     }
 
-    private static void OutlineOf(byte[] pixels, int width, int height, int reduction, out SpriteBand[]? bands, out Vector2[]? hull)
+    private static void OutlineOf(byte[] pixels, int width, int height, int reduction, out SpriteBand[]? bands, out Vector2[]? hull, out bool opaque)
     {
         if (reduction == 1)
         {
-            Outline(pixels, width, height, 0, out bands, out hull);
+            Outline(pixels, width, height, 0, out bands, out hull, out opaque);
             return;
         }
         var (w, h) = HalfSize.Of(width, height);
         var half = new byte[w * h * 4];
         HalfSize.Reduce(pixels, width, height, half);
-        Outline(half, w, h, width * height, out bands, out hull);
+        Outline(half, w, h, width * height, out bands, out hull, out opaque);
     }
 
     /// <summary>
     /// The bands and the outline of a texture's pixels; a texture smaller than its picture is judged small or not by the
     /// picture's area, so that it is drawn as the whole picture would be.
     /// </summary>
-    private static void Outline(ReadOnlySpan<byte> pixels, int width, int height, int pictureArea, out SpriteBand[]? bands, out Vector2[]? hull)
+    private static void Outline(ReadOnlySpan<byte> pixels, int width, int height, int pictureArea, out SpriteBand[]? bands, out Vector2[]? hull, out bool opaque)
     {
         bands = SpriteBands.Of(width, height, pixels, pictureArea);
         hull = SpriteHull.Of(width, height, pixels, pictureArea);
+        opaque = IsOpaque(pixels);
         // light is drawn in bands only where they leave out more than the outline does
         if (bands != null && hull != null && SpriteHull.Area(hull) <= SpriteBands.Area(bands)) bands = null;
     }
+
+    private static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the sprite's texture, uploaded already, has no texel that is not fully opaque (a picture uploaded in play
+    /// counts as see-through until the next scene is made ready).
+    /// </summary>
+    public bool IsOpaque(Sprite sprite) => _textures.TryGetValue(sprite.Id, out var entry) && entry.Opaque;
 
     private static Texture2D Load(byte* pixels, int width, int height)
     {
@@ -268,7 +286,7 @@ public sealed unsafe class TextureCache : IDisposable
         var sprite = entry.Sprite;
         if (pixels.Length != sprite.Width * sprite.Height * 4) return;
         var old = entry.Texture;
-        entry.Texture = Upload(sprite, pixels, Reduction, out entry.Bands, out entry.Hull, band: true);
+        entry.Texture = Upload(sprite, pixels, Reduction, out entry.Bands, out entry.Hull, out entry.Opaque, band: true);
         entry.Reduction = Reduction;
         entry.Unbanded = false;
         Raylib.UnloadTexture(old);

@@ -26,7 +26,7 @@ public static class PaintOrder
         "spot_white", "button_roxo_round", "song_button", "song_button_selected", "song_marker",
         "button_verde_medium", "button_amarelo_medium",
         // a song
-        "bar_frame", "stage_light", "spot_verde", "spot_vermelho", "spot_azul", "spot_amarelo", "glow_overall_band",
+        "bar_frame", "stage_backdrop_lit", "spot_verde", "spot_vermelho", "spot_azul", "spot_amarelo", "glow_overall_band",
         "glow_overall_left", "glow_overall_right",
         "special_burst", "lane_verde", "laneglow_verde", "target_verde", "press_verde", "lane_vermelho",
         "laneglow_vermelho", "target_vermelho", "press_vermelho", "lane_azul", "laneglow_azul", "target_azul",

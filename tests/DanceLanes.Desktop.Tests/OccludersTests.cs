@@ -62,6 +62,22 @@ public class OccludersTests
         Assert.Equal((0f, 235 - Occluders.Margin, 1080f, 555f), (l, t, r, b));
     }
 
+    [Fact]
+    public void Boxes_that_meet_cut_a_quad_in_turn_whichever_comes_first()
+    {
+        // the light's lit rows first, the scoreboard's band above them drawn later still: the backdrop under both
+        var o = With((4, 0, 235, 1080, 875), (9, 0, 0, 1080, 235));
+        float l = 0, t = 0, r = 1080, b = 1920;
+        Assert.True(o.Cut(Drawn, ref l, ref t, ref r, ref b));
+        Assert.Equal((0f, 875 - Occluders.Margin, 1080f, 1920f), (l, t, r, b));
+
+        // a gap between them leaves the quad whole below the first
+        o = With((4, 0, 240, 1080, 875), (9, 0, 0, 1080, 235));
+        l = 0; t = 0; r = 1080; b = 1920;
+        Assert.True(o.Cut(Drawn, ref l, ref t, ref r, ref b));
+        Assert.Equal(235 - Occluders.Margin, t);
+    }
+
     /// <summary>The cut quad must show each texel where the whole quad showed it, flipped or not, whichever sides are cut.</summary>
     [Theory]
     [InlineData(false, false)]

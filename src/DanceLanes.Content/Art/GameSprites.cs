@@ -22,6 +22,7 @@ public sealed class GameSprites
     private readonly Lazy<Showcase> _showcase;
     private readonly Lazy<Sprite[]> _glowParts = new(() => StageArt.OverallGlowParts("glow_overall"));
     private readonly Lazy<Dictionary<string, Sprite>> _all;
+    private byte[]? _underTheLight; // the backdrop's rows under the light rig, from its painting to the lit rows'
 
     /// <summary>
     /// The dancers' rigs and the pictures painted from their limbs and from the logo, painted together: the host
@@ -70,10 +71,23 @@ public sealed class GameSprites
             Add(GlyphArt.SpriteName(lane), name => GlyphArt.Glyph(name, lane));
         }
         Add("spot_white", name => StageArt.Spotlight(name, Palette.Text));
-        Add("stage_backdrop", StageArt.Backdrop);
+        Add("stage_backdrop", name =>
+        {
+            var backdrop = StageArt.Backdrop(name);
+            // kept for the lit rows: the host drops the backdrop's pixels once it has uploaded it
+            if (!IsPainted("stage_backdrop_lit")) _underTheLight = LitBackdrop.RowsUnderTheLight(backdrop);
+            return backdrop;
+        });
         Add("stage_wing_left", name => StageArt.Wing(name));
         Add("stage_wing_right", name => StageArt.Wing(name, right: true));
         Add("stage_light", StageArt.StageLight);
+        Add("stage_backdrop_lit", name =>
+        {
+            Get("stage_backdrop");
+            // painted again (for a grown window) once the rows are gone: from a backdrop painted again too
+            var rows = Interlocked.Exchange(ref _underTheLight, null) ?? LitBackdrop.RowsUnderTheLight(StageArt.Backdrop("stage_backdrop"));
+            return LitBackdrop.Paint(name, rows, StageArt.StageLight("stage_light"));
+        });
         Add("glow_overall", StageArt.OverallGlow);
         Add("glow_overall_band", _ => _glowParts.Value[0]);
         Add("glow_overall_left", _ => _glowParts.Value[1]);
@@ -311,6 +325,8 @@ public sealed class GameSprites
 
     public Sprite StageBackdrop => Get("stage_backdrop");
     public Sprite StageLight => Get("stage_light");
+    /// <summary>The backdrop's rows under the light rig with its light added (drawn for the light, opaque).</summary>
+    public Sprite StageBackdropLit => Get("stage_backdrop_lit");
     public Sprite OverallGlow => Get("glow_overall");
     /// <summary>The overall glow's parts that show: the bottom band, the left and the right edge.</summary>
     public Sprite OverallGlowPart(int part) => Get(part switch { 0 => "glow_overall_band", 1 => "glow_overall_left", _ => "glow_overall_right" });

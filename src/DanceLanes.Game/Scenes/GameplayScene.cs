@@ -1,5 +1,6 @@
 using DanceLanes.Content.Art;
 using DanceLanes.Content.Art.Dancers;
+using DanceLanes.Content.Art.Sprites;
 using DanceLanes.Engine.Animation;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Game.Autoplay;
@@ -109,8 +110,10 @@ public static partial class GameplayScene
         WideLayout.StageWings(stage, look.Sprite(WideLayout.WingLeft), look.Sprite(WideLayout.WingRight),
             new Vector3(540, 960, 0), DanceLanesGame.Screen.Width, SortBackdrop);
 
-        float rigY = engine.Screen.Height - HudHeight;
-        m.luz = Glow(engine, "luz", stage, look.Sprite("stage_light"), new Vector3(540, rigY, 0), SortLight);
+        float rigY = engine.Screen.Height - LitBackdrop.RigTop; // under the scoreboard's band
+        // the light rig as the backdrop's rows it lights with its light added: one opaque picture over the backdrop
+        // instead of the light added over it, the same to the eye
+        m.luz = SceneKit.WorldSprite(stage, "luz", look.Sprite("stage_backdrop_lit"), new Vector3(540, rigY, 0), SortLight).Object;
         m.spotverde = Glow(engine, "spotverde", stage, look.Sprite("spot_verde"), new Vector3(SpotX[0], rigY - 20, 0), SortSpots);
         m.spotvermelho = Glow(engine, "spotvermelho", stage, look.Sprite("spot_vermelho"), new Vector3(SpotX[1], rigY - 20, 0), SortSpots);
         m.spotazul = Glow(engine, "spotazul", stage, look.Sprite("spot_azul"), new Vector3(SpotX[2], rigY - 20, 0), SortSpots);

@@ -12,7 +12,7 @@ public class PaintAgainTests
 {
     public static TheoryData<string> Kinds => new()
     {
-        "note_verde", "stage_backdrop", "button_rosa_small_pressed", "glow_overall_band", "glow_overall_right",
+        "note_verde", "stage_backdrop", "stage_backdrop_lit", "button_rosa_small_pressed", "glow_overall_band", "glow_overall_right",
         "logo", "portrait_vallox", "advert_full", "qor_torso", "vallox_hair",
     };
 

@@ -67,6 +67,52 @@ public class ArtTests
         }
     }
 
+    /// <summary>
+    /// The light rig is drawn as the backdrop's rows it lights with its light added, so it must lie on those very rows
+    /// (hung right under the scoreboard's band), drawn right over the backdrop with nothing between them there.
+    /// </summary>
+    [Fact]
+    public void The_light_rig_lies_on_the_backdrops_rows_it_was_painted_from_with_nothing_drawn_between_them()
+    {
+        var e = WithArt();
+        e.Open(DanceLanesGame.GameplayScene);
+        var m = e.FindComponent<gerenciador_dance>()!;
+        m.luz!.SetActive(true);
+        foreach (var o in new[] { m.spotverde, m.spotvermelho, m.spotazul, m.spotamarelo, m.brilhogeral, m.magic }) o!.SetActive(true);
+        var luz = m.luz.GetComponent<SpriteRenderer>()!;
+        var backdrop = e.FindIncludingInactive("fundo")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal("stage_backdrop_lit", luz.Sprite!.Name);
+        Assert.False(luz.Additive);
+        Assert.Equal(GameplayTuning.HudHeight, Content.Art.Sprites.LitBackdrop.RigTop);
+
+        // in the backdrop's texels, from its top left
+        var (l0, t0, r0, b0) = Box(backdrop);
+        var (l, t, r, b) = Box(luz);
+        Assert.Equal((0f, (float)Content.Art.Sprites.LitBackdrop.RigTop, 1080f, (float)(Content.Art.Sprites.LitBackdrop.RigTop + Content.Art.Sprites.LitBackdrop.Height)),
+            (l - l0, t - t0, r - l0, b - t0));
+
+        var drawn = e.Drawing.Build().ToArray();
+        int from = Array.IndexOf(drawn, backdrop), to = Array.IndexOf(drawn, luz);
+        Assert.True(from >= 0 && to > from, "the rig is drawn after the backdrop");
+        for (int i = from + 1; i < to; i++)
+        {
+            var v = drawn[i];
+            Assert.True(v is SpriteRenderer, $"{v.Object.Name} is drawn between the backdrop and the rig");
+            var (vl, vt, vr, vb) = Box((SpriteRenderer)v);
+            Assert.True(vr <= l || vl >= r || vb <= t || vt >= b, $"{v.Object.Name} is drawn between the backdrop and the rig, over the rig's rows");
+        }
+    }
+
+    /// <summary>A sprite's box as drawn (left, top, right, bottom, y down from the reference screen's top), unturned.</summary>
+    private static (float, float, float, float) Box(SpriteRenderer r)
+    {
+        var (at, size) = r.WorldBox();
+        Assert.Equal(0f, r.Object.WorldRotation);
+        float left = at.X - r.Sprite!.PivotX * size.X, bottom = at.Y - r.Sprite.PivotY * size.Y;
+        float top = DanceLanesGame.Screen.Height - (bottom + size.Y);
+        return (left, top, left + size.X, top + size.Y);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
