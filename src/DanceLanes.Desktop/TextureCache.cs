@@ -40,6 +40,7 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly List<int> _unbanded = new(64);
     private Task<(Sprite Sprite, byte[]? Pixels)[]>? _repainting;
     private bool _sharpenAgain;
+    private int _repaintedSoFar;
     private long _frame;
 
     /// <summary>Frames a texture may go undrawn before it is released.</summary>
@@ -69,10 +70,13 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Whether pictures are being painted again in the background for a grown window.</summary>
     public bool Repainting => _repainting != null;
 
+    /// <summary>The <see cref="Reduction"/> for a window at this scale of the reference screen.</summary>
+    public static int ReductionFor(float scale) => scale <= 0.5f + 1e-4f ? 2 : 1;
+
     /// <summary>Called once a frame, before drawing, with the window's scale of the reference screen.</summary>
     public void FitTo(float scale)
     {
-        int wanted = scale <= 0.5f + 1e-4f ? 2 : 1;
+        int wanted = ReductionFor(scale);
         if (wanted == Reduction) return;
         Reduction = wanted;
         if (wanted == 1) Sharpen();
@@ -313,11 +317,14 @@ public sealed unsafe class TextureCache : IDisposable
         foreach (var entry in _textures.Values)
             if (entry.Reduction > Reduction) blurred++;
         Blurred = blurred;
-        Log?.Info($"Pictures painted again for the larger window: {task.Result.Length}, textures still at half size: {blurred}");
-        // the window shrank and grew again while these were painted
+        _repaintedSoFar += task.Result.Length;
+        // pictures uploaded at half size while these were painted (or the window shrank and grew again): once more
         bool again = _sharpenAgain;
         _sharpenAgain = false;
         if (again && Reduction == 1) Sharpen();
+        if (_repainting != null) return;
+        Log?.Info($"Pictures painted again for the larger window: {_repaintedSoFar}, textures still at half size: {Blurred}");
+        _repaintedSoFar = 0;
     }
 
     /// <summary>Called once a frame after drawing: counts frames, releases long-unused textures now and then.</summary>

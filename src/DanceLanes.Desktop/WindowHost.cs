@@ -45,7 +45,9 @@ public static class WindowHost
 
         // the title's pictures are painted from now on, while the sound device and the window open; the rest after
         // the first frame
-        var art = GameAssets.Create(restWhenAsked: true);
+        // a window asked for at half the reference size or less shows them at half size from its first frame
+        bool half = sizeGiven && TextureCache.ReductionFor(new Letterbox(options.WindowWidth, options.WindowHeight).Scale) == 2;
+        var art = GameAssets.Create(restWhenAsked: true, keepHalfSize: half);
         var icons = WindowIcon.PaintAhead();
         RaylibTrace.Install(console, options.Verbose);
         using var scratch = ScratchFolder.Enter();

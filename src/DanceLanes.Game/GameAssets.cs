@@ -44,11 +44,12 @@ public sealed class GameAssets
     /// window opens, then the effects, the health bars and the rest of a run's pictures on two quiet threads, so that
     /// little is painted at the same time: after the title's, or, with <paramref name="restWhenAsked"/>, once
     /// <see cref="PaintTheRest"/> is called (a window calls it after its first frame, which then shares the cores
-    /// with nothing it does not show). <paramref name="songs"/> is the run's song bank, if it has sound.
+    /// with nothing it does not show). <paramref name="songs"/> is the run's song bank, if it has sound. With
+    /// <paramref name="keepHalfSize"/> (a window known to show them at half size) the pictures keep only their half.
     /// </summary>
-    public static GameAssets Create(SongBank? songs = null, bool restWhenAsked = false)
+    public static GameAssets Create(SongBank? songs = null, bool restWhenAsked = false, bool keepHalfSize = false)
     {
-        var sprites = new GameSprites();
+        var sprites = new GameSprites { KeepHalfSize = keepHalfSize };
         var sounds = SoundEffects.Deferred();
         var title = sprites.PaintAhead(PaintOrder.Title, TitlePainters);
         var rest = new Lazy<Task>(() => title.ContinueWith(_ =>

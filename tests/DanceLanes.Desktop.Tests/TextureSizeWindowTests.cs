@@ -32,7 +32,7 @@ public class TextureSizeWindowTests(XServer x)
         var counts = Regex.Match(line, @"window: (\d+), textures still at half size: (\d+)");
         Assert.True(counts.Success, line);
         Assert.True(int.Parse(counts.Groups[1].Value) > 0, line);
-        Assert.Equal("0", counts.Groups[2].Value);
+        Assert.True(counts.Groups[2].Value == "0", run.Stderr);
 
         // frames go on being drawn from the new textures
         x.XDoTool("key", "F12");
