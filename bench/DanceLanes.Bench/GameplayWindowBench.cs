@@ -232,6 +232,14 @@ public static class GameplayWindowBench
         return GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
+    /// <summary>Blending switched on or off as the drawer does, the batch drawn first.</summary>
+    private static void Blending(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+    }
+
     private static unsafe void RunBare(DrawList[] lists, List<double> times, int warmUp, int measured)
     {
         long last = Stopwatch.GetTimestamp();
@@ -252,8 +260,9 @@ public static class GameplayWindowBench
                         case DrawKind.Texture: Raylib.DrawTexturePro(c.Texture, c.Source, c.Dest, c.Origin, c.Rotation, c.Tint); break;
                         case DrawKind.Rectangle: Raylib.DrawRectanglePro(c.Dest, c.Origin, c.Rotation, c.Tint); break;
                         case DrawKind.Text: Raylib.DrawTextPro(c.Font, (sbyte*)(text + c.TextStart), c.Position, c.Origin, c.Rotation, c.Size, c.Spacing, c.Tint); break;
-                        case DrawKind.BlendAdditive: Raylib.BeginBlendMode(BlendMode.Additive); break;
-                        case DrawKind.BlendNormal: Raylib.EndBlendMode(); break;
+                        case DrawKind.BlendAdditive: Blending(true); Raylib.BeginBlendMode(BlendMode.Additive); break;
+                        case DrawKind.BlendNormal: Blending(true); Raylib.EndBlendMode(); break;
+                        case DrawKind.BlendOff: Blending(false); break;
                         case DrawKind.Polygon:
                             TexturedPolygon.Draw(c.Texture, list.Corners.Slice(c.CornerStart, c.CornerCount), list.Texels.Slice(c.CornerStart, c.CornerCount), c.Tint);
                             break;

@@ -3,7 +3,8 @@ using Raylib_cs;
 
 namespace DanceLanes.Desktop;
 
-public enum DrawKind { Texture, Rectangle, Text, BlendAdditive, BlendNormal, Polygon }
+/// <summary>A raylib call, or a change of how draws meet what is under them (by alpha, added, or replacing it).</summary>
+public enum DrawKind { Texture, Rectangle, Text, BlendAdditive, BlendNormal, Polygon, BlendOff }
 
 /// <summary>One raylib call of a drawn frame, with its arguments.</summary>
 public struct DrawCommand
@@ -103,7 +104,8 @@ public sealed class DrawList
         });
     }
 
-    public void Blend(bool additive) => Add(new DrawCommand { Kind = additive ? DrawKind.BlendAdditive : DrawKind.BlendNormal });
+    /// <summary>A change of blending: <see cref="DrawKind.BlendAdditive"/>, <see cref="DrawKind.BlendNormal"/> or <see cref="DrawKind.BlendOff"/>.</summary>
+    public void Blend(DrawKind blend) => Add(new DrawCommand { Kind = blend });
 
     private void Add(in DrawCommand command)
     {

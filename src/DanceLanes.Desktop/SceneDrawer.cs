@@ -11,6 +11,9 @@ namespace DanceLanes.Desktop;
 /// Draws the engine's draw list (<see cref="DrawOrder"/>: what is shown and in what order is decided there) at the
 /// window's own resolution through one scaling transform. Nothing here allocates in steady play: textures and
 /// texts are cached, and made ready for the whole scene, hidden parts too, before its first frame is drawn.
+/// Under a software rasteriser every drawn pixel costs, so a wholly opaque picture is drawn without blending (the same
+/// pixels), one that lands texel for pixel on the window samples its nearest texel (<see cref="PixelGrid"/>: the same
+/// pixels), and when the scene begins with an opaque picture over all the window shows, the frame is not cleared first.
 /// </summary>
 public sealed unsafe class SceneDrawer
 {
@@ -26,7 +29,8 @@ public sealed unsafe class SceneDrawer
     private readonly Occluders _occluders = new();
     private int _drawing; // the visual being drawn: its place in the draw order
     private readonly Vector2[] _corners = new Vector2[4 + SpriteHull.Directions], _texels = new Vector2[4 + SpriteHull.Directions];
-    private bool _additive;
+    private Blend _blend = Blend.Alpha;
+    private float _scale, _left, _top; // window pixels per reference unit, and where the reference screen's corner is
     private float _height; // of the reference screen: y flips from up (engine) to down (Raylib)
     private float _viewLeft, _viewTop, _viewRight, _viewBottom; // what the window shows, in reference units, y down
     private Scene? _prepared;
@@ -49,21 +53,27 @@ public sealed unsafe class SceneDrawer
         var visuals = engine.Drawing.Build();
         _textures.FitTo(box.Scale);
 
-        // the clear paints the game area; only the letterbox bars are drawn (a full-screen fill under the scenes'
-        // opaque backdrops would cost a whole screen of fill for nothing)
-        Raylib.ClearBackground(GameBackground);
-        DrawBars(box);
-        // a wide window shows the world beyond the reference screen too, over the bars' colour
         var (x, y, w, h) = box.DrawnArea;
-        Raylib.BeginScissorMode(x, y, w, h);
-        var camera = new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale);
-        Raylib.BeginMode2D(camera);
         _height = engine.Screen.Height;
         _viewLeft = (x - box.Left) / box.Scale;
         _viewTop = (y - box.Top) / box.Scale;
         _viewRight = (x + w - box.Left) / box.Scale;
         _viewBottom = (y + h - box.Top) / box.Scale;
+        _scale = box.Scale;
+        _left = box.Left;
+        _top = box.Top;
         if (engine.Scenes.Current != _prepared) Prepare(engine);
+
+        // the clear paints the game area; only the letterbox bars are drawn (a full-screen fill under the scenes'
+        // opaque backdrops would cost a whole screen of fill for nothing); a scene whose first picture is opaque over
+        // all the window shows paints every pixel itself, the bars aside (what an opaque box cuts out of it, the box
+        // paints)
+        if (visuals.Length == 0 || !CoversView(visuals[0])) Raylib.ClearBackground(GameBackground);
+        DrawBars(box);
+        // a wide window shows the world beyond the reference screen too, over the bars' colour
+        Raylib.BeginScissorMode(x, y, w, h);
+        var camera = new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale);
+        Raylib.BeginMode2D(camera);
 
         _occluders.Begin(_viewLeft, _viewTop, _viewRight, _viewBottom);
         for (int i = 0; i < visuals.Length; i++) FindOccluder(i, visuals[i]);
@@ -73,7 +83,7 @@ public sealed unsafe class SceneDrawer
             DrawVisual(visuals[i]);
         }
 
-        SetAdditive(false);
+        SetBlend(Blend.Alpha);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
     }
@@ -154,9 +164,13 @@ public sealed unsafe class SceneDrawer
 
     // ---- drawing ----
 
+    /// <summary>How a draw meets what is under it: over it by its alpha, added to it, or replacing it.</summary>
+    private enum Blend { Alpha, Additive, Opaque }
+
     private void DrawVisual(Visual v)
     {
-        SetAdditive(v.Additive);
+        if (v.Additive) SetBlend(Blend.Additive);
+        else if (_blend == Blend.Additive) SetBlend(Blend.Alpha);
         switch (v)
         {
             case SpriteRenderer s: DrawSprite(s); break;
@@ -166,14 +180,44 @@ public sealed unsafe class SceneDrawer
         }
     }
 
-    private void SetAdditive(bool additive)
+    private void SetBlend(Blend blend)
     {
-        if (additive == _additive) return;
-        _additive = additive;
-        Recorder?.Blend(additive);
-        if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
-        else Raylib.EndBlendMode();
+        if (blend == _blend) return;
+        if (_blend == Blend.Opaque || blend == Blend.Opaque)
+        {
+            Rlgl.DrawRenderBatchActive(); // raylib's batch does not change for blending switched on or off
+            if (blend == Blend.Opaque) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
+        }
+        if (blend == Blend.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        else if (_blend == Blend.Additive) Raylib.EndBlendMode();
+        _blend = blend;
+        Recorder?.Blend(blend == Blend.Additive ? DrawKind.BlendAdditive : blend == Blend.Opaque ? DrawKind.BlendOff : DrawKind.BlendNormal);
     }
+
+    /// <summary>
+    /// A picture drawn over what is under it by its alpha: without blending when it and its tint are wholly opaque
+    /// (the same pixels for less work), else blended; light stays added.
+    /// </summary>
+    private void SetOver(bool opaque, Color tint)
+    {
+        if (_blend != Blend.Additive) SetBlend(opaque && tint.A == 255 ? Blend.Opaque : Blend.Alpha);
+    }
+
+    /// <summary>Whether a visual is an opaque picture, neither turned nor tinted see-through, over all the window shows.</summary>
+    private bool CoversView(Visual v)
+    {
+        if (v.Additive || v is not SpriteRenderer { Sprite: { } sprite } r || r.Color.A8 != 255) return false;
+        if (!Place(r, sprite, out var dest, out var origin, out float rotation, out _, out _) || rotation != 0f) return false;
+        _textures.Get(sprite);
+        bool opaque = _textures.IsOpaque(sprite);
+        float left = dest.X - origin.X, top = dest.Y - origin.Y;
+        return opaque && left <= _viewLeft && top <= _viewTop && left + dest.Width >= _viewRight && top + dest.Height >= _viewBottom;
+    }
+
+    /// <summary>Nearest sampling for a picture drawn texel for pixel, bilinear otherwise.</summary>
+    private void Sample(Sprite sprite, in Rectangle source, in Rectangle dest, Vector2 origin, float rotation) =>
+        _textures.Sample(sprite, PixelGrid.TexelForPixel(source, dest, origin, rotation, _scale, _left, _top));
 
     public static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
 
@@ -184,15 +228,19 @@ public sealed unsafe class SceneDrawer
         if (!Place(r, sprite, out var dest, out var origin, out float rotation, out bool flipX, out bool flipY)) return;
         if (OutOfView(dest, origin, rotation)) return;
         var texture = _textures.Get(sprite, out var bands, out var hull);
+        bool opaque = _textures.IsOpaque(sprite);
         var tint = ToColor(r.Color);
         // only light is drawn in bands: where two bands meet at a slant, a pixel on the seam may be drawn by both or
         // by neither, which a soft light added on top hides but an opaque limb would show as a dot
+        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+        // bands, an outline and a cut keep the whole picture's mapping: they land texel for pixel when it does
+        Sample(sprite, source, dest, origin, rotation);
         if (bands != null && r.Additive)
         {
             DrawBands(texture, bands, dest, origin, rotation, flipX, flipY, tint, sprite.Name);
             return;
         }
-        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+        SetOver(opaque, tint);
         if (hull != null) DrawHull(texture, hull, source, dest, origin, rotation, flipX, flipY, tint, sprite.Name);
         else DrawQuad(texture, source, dest, origin, rotation, tint, sprite.Name);
     }
@@ -358,12 +406,16 @@ public sealed unsafe class SceneDrawer
         {
             if (rotation == 0f && !CutQuad(ref dest, ref origin, out _)) return;
             if (rotation != 0f && _occluders.Count > 0 && _occluders.Hides(_drawing, dest, origin, rotation)) return;
+            SetOver(true, tint);
             Recorder?.Rectangle(dest, origin, rotation, tint);
             Raylib.DrawRectanglePro(dest, origin, rotation, tint);
             return;
         }
         var texture = _textures.Get(sprite);
+        bool opaque = _textures.IsOpaque(sprite);
         var source = new Rectangle(0, 0, texture.Width * fraction, texture.Height);
+        Sample(sprite, source, dest, origin, rotation);
+        SetOver(opaque, tint);
         DrawQuad(texture, source, dest, origin, rotation, tint, sprite.Name);
     }
 
@@ -421,6 +473,7 @@ public sealed unsafe class SceneDrawer
         var tint = ToColor(label.Color);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.55f));
         var shadowOffset = new Vector2(size * 0.04f, size * 0.05f);
+        if (_blend == Blend.Opaque) SetBlend(Blend.Alpha);
 
         fixed (byte* bytes = text.Bytes)
         {

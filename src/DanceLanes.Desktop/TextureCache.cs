@@ -18,6 +18,7 @@ namespace DanceLanes.Desktop;
 /// (<see cref="HalfSize"/>), which is all such a window shows of them. When the window grows past that, the textures
 /// are made again at full size: at once from the pixels a sprite still has, and from pictures painted again in the
 /// background (<see cref="PaintAgain"/>) for those whose pixels are gone; until then the half ones are drawn.
+/// Each texture samples bilinearly unless <see cref="Sample"/> asks for the nearest texel.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -28,6 +29,8 @@ public sealed unsafe class TextureCache : IDisposable
         public Vector2[]? Hull;
         /// <summary>Every texel fully opaque: the picture hides what lies under its box.</summary>
         public bool Opaque;
+        /// <summary>Sampling its nearest texel (<see cref="Sample"/>), else bilinear.</summary>
+        public bool Nearest;
         public long LastUsed;
         public Sprite Sprite;
         /// <summary>1: the texture has the sprite's size; 2: half of it.</summary>
@@ -238,6 +241,19 @@ public sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public bool IsOpaque(Sprite sprite) => _textures.TryGetValue(sprite.Id, out var entry) && entry.Opaque;
 
+    /// <summary>
+    /// Makes a texture already got sample its nearest texel or bilinearly from now on; the draws still waiting in
+    /// raylib's batch are drawn first, with the sampling they were given.
+    /// </summary>
+    public void Sample(Sprite sprite, bool nearest)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, sprite.Id);
+        if (Unsafe.IsNullRef(ref entry) || entry.Nearest == nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(entry.Texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        entry.Nearest = nearest;
+    }
+
     private static Texture2D Load(byte* pixels, int width, int height)
     {
         var image = new Image
@@ -291,6 +307,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (pixels.Length != sprite.Width * sprite.Height * 4) return;
         var old = entry.Texture;
         entry.Texture = Upload(sprite, pixels, Reduction, out entry.Bands, out entry.Hull, out entry.Opaque, band: true);
+        entry.Nearest = false; // made bilinear
         entry.Reduction = Reduction;
         entry.Unbanded = false;
         Raylib.UnloadTexture(old);
