@@ -63,12 +63,11 @@ public static class SpriteHull
             var (cx, cy) = Direction(d);
             outline = Clip(outline, cx, cy, reach[d] + 1e-3);
         }
-        double area = Area(outline);
-        if (outline.Count < 3 || area > (1 - LeastSaving) * width * height) return null;
+        if (outline.Count < 3) return null;
         var result = new Vector2[outline.Count];
         for (int i = 0; i < outline.Count; i++)
             result[i] = new Vector2((float)Math.Clamp(outline[i].X, 0, width), (float)Math.Clamp(outline[i].Y, 0, height));
-        return result;
+        return Area(result) > (1 - LeastSaving) * width * height ? null : result;
     }
 
     private static (double X, double Y) Direction(int d) => (Math.Cos(d * 2 * Math.PI / Directions), Math.Sin(d * 2 * Math.PI / Directions));
@@ -90,18 +89,6 @@ public static class SpriteHull
             }
         }
         return kept;
-    }
-
-    private static double Area(List<(double X, double Y)> polygon)
-    {
-        double twice = 0;
-        for (int i = 0; i < polygon.Count; i++)
-        {
-            var p = polygon[i];
-            var q = polygon[(i + 1) % polygon.Count];
-            twice += p.X * q.Y - q.X * p.Y;
-        }
-        return Math.Abs(twice) / 2;
     }
 
     /// <summary>The area of a polygon given by its corners in order.</summary>
