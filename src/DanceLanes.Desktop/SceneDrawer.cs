@@ -252,18 +252,14 @@ public sealed unsafe class SceneDrawer
     private void DrawHull(Texture2D texture, Vector2[] hull, in Rectangle source, Rectangle dest, Vector2 origin, float rotation,
         bool flipX, bool flipY, Color tint, string picture)
     {
-        if (rotation == 0f)
+        var cut = dest;
+        var cutOrigin = origin;
+        if (!Shows(ref cut, ref cutOrigin, rotation, out _)) return;
+        if (cut.Width != dest.Width || cut.Height != dest.Height)
         {
-            var cut = dest;
-            var cutOrigin = origin;
-            if (!CutQuad(ref cut, ref cutOrigin, out _)) return;
-            if (cut.Width != dest.Width || cut.Height != dest.Height)
-            {
-                DrawQuad(texture, source, dest, origin, rotation, tint, picture);
-                return;
-            }
+            DrawQuad(texture, source, dest, origin, rotation, tint, picture);
+            return;
         }
-        else if (_occluders.Count > 0 && _occluders.Hides(_drawing, dest, origin, rotation)) return;
         if (hull.Length == 0) return;
 
         float w = texture.Width, h = texture.Height, sx = dest.Width / w, sy = dest.Height / h;
@@ -288,16 +284,23 @@ public sealed unsafe class SceneDrawer
     /// </summary>
     private void DrawQuad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint, string picture)
     {
-        if (rotation == 0f)
-        {
-            if (!CutQuad(ref dest, ref origin, out var from)) return;
-            if (from.Width != dest.Width || from.Height != dest.Height)
-                source = Occluders.CutSource(source, from.X, from.Y, from.X + from.Width, from.Y + from.Height,
-                    dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height);
-        }
-        else if (_occluders.Count > 0 && _occluders.Hides(_drawing, dest, origin, rotation)) return;
+        if (!Shows(ref dest, ref origin, rotation, out var from)) return;
+        if (from.Width != dest.Width || from.Height != dest.Height)
+            source = Occluders.CutSource(source, from.X, from.Y, from.X + from.Width, from.Y + from.Height,
+                dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height);
         Recorder?.Texture(texture, source, dest, origin, rotation, tint, picture);
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+    }
+
+    /// <summary>
+    /// Whether any of a quad shows: an unturned one is cut to what shows (<see cref="CutQuad"/>); a turned one is
+    /// drawn whole unless an opaque box drawn later hides all of it (<paramref name="whole"/> is then the quad itself).
+    /// </summary>
+    private bool Shows(ref Rectangle dest, ref Vector2 origin, float rotation, out Rectangle whole)
+    {
+        if (rotation == 0f) return CutQuad(ref dest, ref origin, out whole);
+        whole = dest;
+        return _occluders.Count == 0 || !_occluders.Hides(_drawing, dest, origin, rotation);
     }
 
     /// <summary>
@@ -404,8 +407,7 @@ public sealed unsafe class SceneDrawer
         if (OutOfView(dest, origin, rotation)) return;
         if (sprite == null)
         {
-            if (rotation == 0f && !CutQuad(ref dest, ref origin, out _)) return;
-            if (rotation != 0f && _occluders.Count > 0 && _occluders.Hides(_drawing, dest, origin, rotation)) return;
+            if (!Shows(ref dest, ref origin, rotation, out _)) return;
             SetOver(true, tint);
             Recorder?.Rectangle(dest, origin, rotation, tint);
             Raylib.DrawRectanglePro(dest, origin, rotation, tint);
