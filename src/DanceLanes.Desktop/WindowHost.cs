@@ -122,6 +122,8 @@ public static class WindowHost
             }
             shown?.Dispose();
             engine?.Dispose();
+            // a song handed to the game before its cache write is written whole (a cut one is removed at the next start)
+            songs?.FinishWrites(TimeSpan.FromSeconds(3));
             audio.Dispose();
             fonts.Dispose();
             textures.Dispose();

@@ -85,8 +85,8 @@ public sealed class GameAssets
         // the synthesiser's digest is worked out ahead, off this thread, for the first song read or made
         if (cache != null) _ = Task.Run(() => SongLibrary.SynthesiserHash);
         // the background makes songs on a few cores; a song the player waits for takes all but one
-        var bank = new SongBank((song, progress, ct) => SongLibrary.Render(song, progress, ct: ct), cache, log,
-            renderAsked: (song, progress, ct) => SongLibrary.Render(song, progress, SongLibrary.WaitedForWorkers, ct));
+        var bank = new SongBank(SongLibrary.Render, cache, log,
+            backgroundWorkers: SongLibrary.BackgroundWorkers, askedWorkers: SongLibrary.WaitedForWorkers);
         try
         {
             cache?.Open();

@@ -1,3 +1,4 @@
+using DanceLanes.Content.Audio;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Settings;
 using DanceLanes.Game.State;
@@ -10,16 +11,19 @@ namespace DanceLanes.Game;
 /// plays (the last few: a song made here is some 20 MB of 16-bit samples; one read from the cache holds only a few
 /// blocks of its file). With a cache, the other songs are made into it one
 /// after another by a job of the game's own (<see cref="MakeInBackground"/>), so that they are ready when asked for;
-/// a song asked for that must be made stops the background's song, which is made again later. One song is made at a
-/// time (the synthesiser itself uses several cores). A cache that cannot be written is given up with one log line:
+/// a song asked for that must be made stops the background's song, which is made again later, and a song asked for
+/// while the background makes it takes that making over on the cores of a song waited for. One song is made at a
+/// time (the synthesiser itself uses several cores). A made song is handed over first and written to the cache
+/// behind (<see cref="FinishWrites"/>). A cache that cannot be written is given up with one log line:
 /// songs are then made as asked and kept in memory. Called on the frame thread; the work runs on the thread pool.
 /// </summary>
 public sealed class SongBank
 {
-    public delegate AudioClip Renderer(int song, Action<float>? progress, CancellationToken ct);
+    /// <summary>Makes a song on the cores <paramref name="workers"/> gives (more when it is raised meanwhile).</summary>
+    public delegate AudioClip Renderer(int song, Action<float>? progress, MixWorkers workers, CancellationToken ct);
 
     private readonly Renderer _render;
-    private readonly Renderer _renderAsked;
+    private readonly int _backgroundWorkers, _askedWorkers;
     private readonly Log? _log;
     private readonly int _keep;
     private readonly Dictionary<int, BackgroundJob<AudioClip>> _jobs = new();
@@ -27,18 +31,22 @@ public sealed class SongBank
     private readonly SemaphoreSlim _makeOne = new(1, 1);
     private readonly object _gate = new();
     private readonly List<int> _background = new();
+    private readonly Dictionary<int, Task> _writing = new();
     private SongCache? _cache;
     private BackgroundJob<int>? _backgroundJob;
     private CancellationTokenSource? _backgroundSong;
     private int _backgroundSongNumber;
+    private Making? _making;
     private int _renders, _reads;
 
-    /// <param name="render">Makes a song for the background.</param>
-    /// <param name="renderAsked">Makes a song asked for while none is ready, which a player waits for (by default <paramref name="render"/>).</param>
-    public SongBank(Renderer render, SongCache? cache = null, Log? log = null, int keep = 3, Renderer? renderAsked = null)
+    /// <param name="render">Makes a song.</param>
+    /// <param name="backgroundWorkers">Cores for a song made in the background.</param>
+    /// <param name="askedWorkers">Cores for a song asked for while it is not ready, which a player waits for.</param>
+    public SongBank(Renderer render, SongCache? cache = null, Log? log = null, int keep = 3, int backgroundWorkers = 1, int askedWorkers = 1)
     {
         _render = render;
-        _renderAsked = renderAsked ?? render;
+        _backgroundWorkers = Math.Max(1, backgroundWorkers);
+        _askedWorkers = Math.Max(_backgroundWorkers, askedWorkers);
         _cache = cache;
         _log = log;
         _keep = Math.Max(1, keep);
@@ -131,7 +139,27 @@ public sealed class SongBank
         return order.ToArray();
     }
 
+    /// <summary>
+    /// Waits for the songs being written into the cache behind their hand-over (at exit, and for tests); false when
+    /// some write is still going after <paramref name="timeout"/>.
+    /// </summary>
+    public bool FinishWrites(TimeSpan timeout)
+    {
+        Task[] writes;
+        lock (_gate) writes = _writing.Values.ToArray();
+        return Task.WaitAll(writes, timeout);
+    }
+
     // ---- on the thread pool ----
+
+    /// <summary>A song the background is making: who asks for it meanwhile takes it over.</summary>
+    private sealed class Making(int song, int workers)
+    {
+        public readonly int Song = song;
+        public readonly MixWorkers Workers = new(workers);
+        public readonly TaskCompletionSource<AudioClip> Made = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public volatile float Progress;
+    }
 
     private AudioClip Get(int song, Action<float> progress, CancellationToken ct)
     {
@@ -142,21 +170,44 @@ public sealed class SongBank
             // the asked song goes first; the background's goes back in line
             if (_backgroundSongNumber != song) _backgroundSong?.Cancel();
         }
-        // a free synthesiser is taken at once; a busy one is waited for while the song is still wanted
-        if (!_makeOne.Wait(0, CancellationToken.None)) _makeOne.Wait(ct);
+        // a free synthesiser is taken at once; a busy one is waited for while the song is still wanted, unless it
+        // is the background making this very song: that making is taken over
+        if (!_makeOne.Wait(0, CancellationToken.None))
+            while (true)
+            {
+                Making? underway;
+                lock (_gate) underway = _making?.Song == song ? _making : null;
+                if (underway != null && TakeOver(underway, progress, ct) is { } taken) return taken;
+                if (_makeOne.Wait(underway == null ? 20 : 1, ct)) break;
+            }
         try
         {
             // the background may have made it meanwhile
             clip = ReadCached(song);
             if (clip != null) return clip;
-            clip = Make(_renderAsked, song, progress, ct);
+            clip = Make(song, new MixWorkers(_askedWorkers), progress, ct);
         }
         finally
         {
             _makeOne.Release();
         }
-        Store(song, clip);
+        WriteBehind(song, clip);
         return clip;
+    }
+
+    /// <summary>Gives the background's making of the song the cores of a song waited for and waits for it; null when that making stops short.</summary>
+    private AudioClip? TakeOver(Making making, Action<float> progress, CancellationToken ct)
+    {
+        making.Workers.RaiseTo(_askedWorkers);
+        try
+        {
+            while (!making.Made.Task.Wait(15, ct)) progress(making.Progress);
+        }
+        catch (AggregateException)
+        {
+            return null; // cancelled for another song, or failed: made here instead
+        }
+        return making.Made.Task.Result;
     }
 
     private int Background(CancellationToken ct)
@@ -178,15 +229,27 @@ public sealed class SongBank
                 if (!Cached(song))
                 {
                     _makeOne.Wait(one.Token);
+                    AudioClip clip;
+                    var making = new Making(song, _backgroundWorkers);
                     try
                     {
-                        Store(song, Make(_render, song, null, one.Token));
+                        lock (_gate) _making = making;
+                        clip = Make(song, making.Workers, p => making.Progress = p, one.Token);
+                        making.Made.SetResult(clip);
                         made++;
+                    }
+                    catch (Exception e)
+                    {
+                        making.Made.SetException(e);
+                        throw;
                     }
                     finally
                     {
+                        lock (_gate) _making = null;
                         _makeOne.Release();
                     }
+                    // handed over to whoever took it; the next song waits for the write
+                    WriteBehind(song, clip).Wait(CancellationToken.None);
                 }
                 lock (_gate) _background.Remove(song);
             }
@@ -214,33 +277,52 @@ public sealed class SongBank
         return made;
     }
 
-    private AudioClip Make(Renderer render, int song, Action<float>? progress, CancellationToken ct)
+    private AudioClip Make(int song, MixWorkers workers, Action<float>? progress, CancellationToken ct)
     {
-        var clip = render(song, progress, ct);
+        var clip = _render(song, progress, workers, ct);
         Interlocked.Increment(ref _renders);
         return clip;
     }
 
-    private bool Cached(int song) => Cache is { } cache && File.Exists(cache.PathOf(song));
+    /// <summary>In the cache, or being written into it.</summary>
+    private bool Cached(int song) => Cache is { } cache && (File.Exists(cache.PathOf(song)) || Writing(song) != null);
+
+    private Task? Writing(int song)
+    {
+        lock (_gate) return _writing.TryGetValue(song, out var write) && !write.IsCompleted ? write : null;
+    }
 
     private AudioClip? ReadCached(int song)
     {
         if (Cache is not { } cache) return null;
+        // a song still being written is read once it is whole
+        Writing(song)?.Wait(CancellationToken.None);
         var clip = cache.TryRead(song, out string? problem);
         if (problem != null) _log?.Info($"Music {song} in the cache was refused ({problem}): it is made again");
         if (clip != null) Interlocked.Increment(ref _reads);
         return clip;
     }
 
-    /// <summary>Writes a made song into the cache; a cache that cannot take it is given up with one line.</summary>
-    private void Store(int song, AudioClip clip)
+    /// <summary>Writes a made song into the cache on the thread pool; the song plays meanwhile from memory.</summary>
+    private Task WriteBehind(int song, AudioClip clip)
     {
-        if (Cache is not { } cache || !clip.Is16Bit) return;
+        if (Cache is not { } cache || !clip.Is16Bit) return Task.CompletedTask;
+        lock (_gate)
+        {
+            var write = Task.Run(() => Store(cache, song, clip));
+            _writing[song] = write;
+            return write;
+        }
+    }
+
+    /// <summary>Writes a made song into the cache; a cache that cannot take it is given up with one line.</summary>
+    private void Store(SongCache cache, int song, AudioClip clip)
+    {
         try
         {
             cache.Write(song, clip);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             GiveUpCache(cache, e.Message);
         }

@@ -44,7 +44,7 @@ public class ReplaySongTests
     public void A_replay_s_song_is_made_before_it_starts_so_it_plays_from_its_first_frame()
     {
         int made = 0;
-        var songs = new Game.SongBank((song, _, _) =>
+        var songs = new Game.SongBank((song, _, _, _) =>
         {
             Interlocked.Increment(ref made);
             return new Engine.Audio.AudioClip("music " + song, new float[4]);

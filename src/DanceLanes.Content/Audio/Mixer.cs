@@ -52,6 +52,9 @@ internal sealed class Mixer
     /// <summary>Threads rendering segments; 1 renders them on the calling thread.</summary>
     public int Workers { get; init; } = 1;
 
+    /// <summary>When given, the threads rendering segments instead (its count at the start, more when it is raised during the render).</summary>
+    public MixWorkers? Cores { get; init; }
+
     public int SegmentBlocks { get; init; } = DefaultSegmentBlocks;
 
     public Mixer(int rate, MixSettings mix)
@@ -73,8 +76,9 @@ internal sealed class Mixer
         ct.ThrowIfCancellationRequested();
         var plan = _plan;
         plan.Prepare(patches, events, eventCount, frames, Math.Max(1, SegmentBlocks), _rate, _mix);
-        var workers = Math.Min(Math.Max(1, Workers), plan.Segments);
+        var workers = Math.Min(Math.Max(1, Cores?.Count ?? Workers), plan.Segments);
         using var threads = workers > 1 ? new SegmentThreads(plan, _pool, workers, ct) : null;
+        using var raised = threads != null ? Cores?.Follow(threads.Raise) : null;
         using var effects = new MixEffects(_reverb, _delay, _mix, frames, workers > 1, ct);
         var open = _open;
         open.Clear();
@@ -458,8 +462,9 @@ internal sealed class SegmentThreads : IDisposable
     private readonly Segment?[] _made;
     private readonly ManualResetEventSlim[] _ready;
     private readonly SemaphoreSlim _ahead;
-    private readonly Thread[] _threads;
+    private readonly List<Thread> _threads = new();
     private int _next = -1;
+    private bool _disposed;
     private volatile Exception? _error;
 
     public SegmentThreads(MixPlan plan, SegmentPool pool, int workers, CancellationToken ct)
@@ -471,11 +476,28 @@ internal sealed class SegmentThreads : IDisposable
         _ready = new ManualResetEventSlim[plan.Segments];
         for (var i = 0; i < _ready.Length; i++) _ready[i] = new ManualResetEventSlim();
         _ahead = new SemaphoreSlim(workers + 1);
-        _threads = new Thread[workers];
-        for (var i = 0; i < workers; i++)
+        lock (_threads) Add(workers);
+    }
+
+    /// <summary>Renders on at least <paramref name="workers"/> threads from now on (never more than there are segments).</summary>
+    public void Raise(int workers)
+    {
+        lock (_threads)
         {
-            _threads[i] = new Thread(Work) { IsBackground = true, Name = "song segments", Priority = ThreadPriority.BelowNormal };
-            _threads[i].Start();
+            var more = Math.Min(workers, _made.Length) - _threads.Count;
+            if (_disposed || more <= 0) return;
+            Add(more);
+            _ahead.Release(more);
+        }
+    }
+
+    private void Add(int threads)
+    {
+        for (var i = 0; i < threads; i++)
+        {
+            var thread = new Thread(Work) { IsBackground = true, Name = "song segments", Priority = ThreadPriority.BelowNormal };
+            _threads.Add(thread);
+            thread.Start();
         }
     }
 
@@ -526,6 +548,7 @@ internal sealed class SegmentThreads : IDisposable
 
     public void Dispose()
     {
+        lock (_threads) _disposed = true;
         _stop.Cancel();
         foreach (var t in _threads) t.Join();
         foreach (var segment in _made)

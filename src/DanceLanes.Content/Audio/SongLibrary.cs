@@ -19,7 +19,7 @@ public static class SongLibrary
     public const float CeilingDb = -1.2f;
 
     /// <summary>
-    /// Hex digest of what makes a song's samples: the code <see cref="Render"/> reaches in this assembly and its
+    /// Hex digest of what makes a song's samples: the code <see cref="Render(int, Action{float}?, int, CancellationToken)"/> reaches in this assembly and its
     /// data (<see cref="CodeDigest"/>), the runtime whose arithmetic it runs on, and the sample format. Made songs
     /// kept under another digest are stale; a change elsewhere in the game keeps them. Worked out on first use
     /// (some milliseconds of reflection): ask for it off the frame thread.
@@ -33,7 +33,7 @@ public static class SongLibrary
         byte[] code;
         try
         {
-            code = CodeDigest.Of(typeof(SongLibrary).GetMethod(nameof(Render))!);
+            code = CodeDigest.Of(typeof(SongLibrary).GetMethod(nameof(Render), [typeof(int), typeof(Action<float>), typeof(int), typeof(CancellationToken)])!);
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or BadImageFormatException or MemberAccessException)
         {
@@ -45,6 +45,9 @@ public static class SongLibrary
         var digest = System.Security.Cryptography.SHA256.HashData([.. code, .. around]);
         return Convert.ToHexStringLower(digest.AsSpan(0, 12));
     }
+
+    /// <summary>Cores for a song made ahead, in the background: all but one, up to eight.</summary>
+    public static int BackgroundWorkers => Mixer.DefaultWorkers;
 
     /// <summary>Cores for a song the player waits for: all but one (left to the game's frame), however many.</summary>
     public static int WaitedForWorkers => Math.Max(1, Environment.ProcessorCount - 1);
@@ -82,7 +85,14 @@ public static class SongLibrary
     /// all but one, up to eight); the samples do not depend on the number. Safe to call on a background thread;
     /// progress goes from 0 to 1 in small steps; cancelling throws OperationCanceledException.
     /// </summary>
-    public static AudioClip Render(int song, Action<float>? progress = null, int workers = 0, CancellationToken ct = default)
+    public static AudioClip Render(int song, Action<float>? progress = null, int workers = 0, CancellationToken ct = default) =>
+        Render(song, progress, new MixWorkers(workers > 0 ? workers : Mixer.DefaultWorkers), ct);
+
+    /// <summary>
+    /// Renders song 1..10 as <see cref="Render(int, Action{float}?, int, CancellationToken)"/> does, on as many cores
+    /// as <paramref name="workers"/> gives, more once it is raised (the same samples).
+    /// </summary>
+    public static AudioClip Render(int song, Action<float>? progress, MixWorkers workers, CancellationToken ct)
     {
         var samples = RenderFloat(song, progress, workers, ct, out _);
         var pcm = ToPcm16(samples);
@@ -91,7 +101,10 @@ public static class SongLibrary
     }
 
     /// <summary>The mastered float samples before they are rounded to 16 bits, and the most voices that sounded at once.</summary>
-    internal static float[] RenderFloat(int song, Action<float>? progress, int workers, CancellationToken ct, out int peakVoices)
+    internal static float[] RenderFloat(int song, Action<float>? progress, int workers, CancellationToken ct, out int peakVoices) =>
+        RenderFloat(song, progress, new MixWorkers(workers > 0 ? workers : Mixer.DefaultWorkers), ct, out peakVoices);
+
+    private static float[] RenderFloat(int song, Action<float>? progress, MixWorkers workers, CancellationToken ct, out int peakVoices)
     {
         var style = Songs.Get(song);
         ct.ThrowIfCancellationRequested();
@@ -100,7 +113,7 @@ public static class SongLibrary
         var patches = writer.Patches;
         var frames = writer.TotalFrames;
         var output = new float[frames * 2];
-        var mixer = new Mixer(SampleRate, style.Mix) { Workers = workers > 0 ? workers : Mixer.DefaultWorkers };
+        var mixer = new Mixer(SampleRate, style.Mix) { Cores = workers };
         Action<float>? scaled = progress == null ? null : p => progress(p * 0.95f);
         // the rumble filter runs behind the mix, on the stretches it has written
         var rumble = new Mastering.RumbleFilter(output, SampleRate);

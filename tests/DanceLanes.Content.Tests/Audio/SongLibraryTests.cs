@@ -87,7 +87,10 @@ public sealed class SongLibraryTests(RenderedSongs rendered)
         var four = SongLibrary.RenderFloat(3, null, 4, CancellationToken.None, out var voicesFour);
         Assert.Equal(Hashing.Of(one), Hashing.Of(four));
         Assert.Equal(voicesOne, voicesFour);
-        var clip = SongLibrary.Render(3, workers: 3);
+        // a making given more cores part-way (a song the player now waits for)
+        var cores = new MixWorkers(2);
+        var clip = SongLibrary.Render(3, p => { if (p >= 0.3f) cores.RaiseTo(5); }, cores, CancellationToken.None);
+        Assert.Equal(5, cores.Count);
         Assert.True(clip.Is16Bit);
         Assert.Equal((SongLibrary.SampleRate, 2, one.Length), (clip.SampleRate, clip.Channels, clip.SampleCount));
         for (var i = 0; i < one.Length; i++)

@@ -10,7 +10,7 @@ public sealed class SynthesiserHashTests
     [Fact]
     public void The_key_covers_the_synthesiser_and_the_songs_data_and_nothing_else()
     {
-        var types = CodeDigest.Reached(typeof(SongLibrary).GetMethod(nameof(SongLibrary.Render))!)
+        var types = CodeDigest.Reached(typeof(SongLibrary).GetMethod(nameof(SongLibrary.Render), [typeof(int), typeof(Action<float>), typeof(int), typeof(CancellationToken)])!)
             .Select(m => m.DeclaringType!).Select(t => t.DeclaringType ?? t).ToHashSet();
         foreach (var needed in new[] { typeof(Voice), typeof(Osc), typeof(Svf), typeof(Adsr), typeof(NoiseGen), typeof(Mixer), typeof(Segment),
                      typeof(MixEffects), typeof(ReverbSide), typeof(StereoDelay), typeof(Mastering), typeof(Songs), typeof(SongWriter),

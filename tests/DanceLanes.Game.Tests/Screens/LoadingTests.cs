@@ -22,7 +22,7 @@ public class LoadingTests
         public readonly ManualResetEventSlim Halfway = new(), Release = new();
         public bool Fail;
 
-        public SongBank Bank() => new((song, progress, cancellation) =>
+        public SongBank Bank() => new((song, progress, _, cancellation) =>
         {
             progress?.Invoke(0.5f);
             Halfway.Set();

@@ -61,25 +61,28 @@ public sealed class SongCacheTests : IDisposable
         {
             Assert.True(engine.Work.WaitForWorkers(Patience), "the songs never came");
             engine.Tick(0);
+            Assert.True(Bank.FinishWrites(Patience), "the songs were never written");
         }
+
+        public GameEngine Engine => engine;
+        public Component Asker => asker;
 
         public void Dispose() => engine.Dispose();
     }
 
-    private Run Start(Log log, string hash = "synth-a", string? folder = null, List<int>? asked = null)
+    private const int BackgroundCores = 2, AskedCores = 6;
+
+    /// <param name="render">Makes the songs (by default each as <see cref="Song"/>, noted in <see cref="_made"/>).</param>
+    private Run Start(Log log, string hash = "synth-a", string? folder = null, SongBank.Renderer? render = null)
     {
         var engine = new GameEngine(DanceLanesGame.EngineOptions with { Log = log });
         var asker = engine.CreateObject("asker").AddComponent<Asker>();
         var cache = new SongCache(folder ?? Folder, hash);
-        var bank = new SongBank((song, _, _) =>
+        var bank = new SongBank(render ?? ((song, _, _, _) =>
         {
             lock (_made) _made.Add(song);
             return Song(song);
-        }, cache, log, renderAsked: asked == null ? null : (song, _, _) =>
-        {
-            lock (asked) asked.Add(song);
-            return Song(song);
-        });
+        }), cache, log, backgroundWorkers: BackgroundCores, askedWorkers: AskedCores);
         try
         {
             cache.Open();
@@ -199,15 +202,95 @@ public sealed class SongCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_song_asked_for_is_made_by_the_renderer_for_waited_songs_and_the_background_by_its_own()
+    public void A_song_asked_for_is_made_on_the_cores_of_a_waited_song_and_the_background_on_its_own()
     {
-        var asked = new List<int>();
-        var bank = Start(new Log(), asked: asked);
+        var cores = new List<(int Song, int Cores)>();
+        var bank = Start(new Log(), render: (song, _, workers, _) =>
+        {
+            lock (cores) cores.Add((song, workers.Count));
+            return Song(song);
+        });
         Assert.Equal(Song(3).Pcm16, bank.Ask(3).Pcm16);
         bank.MakeInBackground(3, 8);
-        Assert.Equal(new[] { 3 }, asked);
-        Assert.Equal(new[] { 8 }, _made);
+        Assert.Equal(new[] { (3, AskedCores), (8, BackgroundCores) }, cores);
         Assert.Equal(2, bank.Renders);
+    }
+
+    [Fact]
+    public void A_song_asked_for_while_the_background_makes_it_takes_that_making_over_and_is_made_once()
+    {
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        MixWorkers? given = null;
+        var bank = Start(new Log(), render: (song, progress, workers, ct) =>
+        {
+            lock (_made) _made.Add(song);
+            given = workers;
+            progress?.Invoke(0.4f);
+            started.Set();
+            release.Wait(ct);
+            return Song(song);
+        });
+        bank.Bank.MakeInBackground(bank.Engine, [4, 6]);
+        Assert.True(started.Wait(Patience));
+        var job = bank.Bank.Request(4, bank.Asker);
+        // the waiting job raises the background's making to the cores of a waited song and follows its progress
+        var until = DateTime.UtcNow + Patience;
+        while ((given!.Count != AskedCores || job.Progress < 0.4f) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            bank.Engine.Tick(0);
+        }
+        Assert.Equal(AskedCores, given.Count);
+        Assert.Equal(0.4f, job.Progress);
+        Assert.True(job.IsRunning);
+        release.Set();
+        Assert.Equal(Song(4).Pcm16, bank.Ask(4).Pcm16);
+        Assert.Equal(JobState.Done, job.State);
+        Assert.Same(job.Result, bank.Ask(4));
+        Assert.True(bank.Bank.FinishWrites(Patience) && bank.Engine.Work.WaitForWorkers(Patience));
+        Assert.Equal(new[] { 4, 6 }, _made);
+        Assert.Equal((2, 0), (bank.Renders, bank.Reads));
+        Assert.True(File.Exists(bank.Cache!.PathOf(4)));
+    }
+
+    [Fact]
+    public void A_made_song_is_handed_over_before_its_write_and_a_write_failing_after_it_leaves_the_song_playing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var log = new Log();
+        var bank = Start(log);
+        // a pipe in place of the write's temporary holds the write until it is read
+        string temp = bank.Cache!.PathOf(3) + ".tmp-" + Environment.ProcessId;
+        using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [temp]) { UseShellExecute = false })!) mkfifo.WaitForExit();
+        Assert.True(File.Exists(temp));
+        try
+        {
+            var job = bank.Bank.Request(3, bank.Asker);
+            Assert.True(bank.Engine.Work.WaitForWorkers(Patience), "the song waited for its write");
+            bank.Engine.Tick(0);
+            Assert.Equal(JobState.Done, job.State);
+            Assert.Equal(Song(3).Pcm16, job.Result!.Pcm16);
+            Assert.True(bank.TryGet(3, out _));
+            Assert.False(bank.Bank.FinishWrites(TimeSpan.Zero));
+            Assert.Equal(0, Lines(log, "Cannot use the song cache"));
+        }
+        finally
+        {
+            // the write goes on once the pipe is read, and fails where the entry would go
+            if (!bank.Bank.FinishWrites(TimeSpan.Zero))
+            {
+                Directory.CreateDirectory(Path.Combine(bank.Cache!.PathOf(3), "in the way"));
+                using var reader = new FileStream(temp, FileMode.Open, FileAccess.Read);
+                reader.CopyTo(Stream.Null);
+            }
+        }
+        Assert.True(bank.Bank.FinishWrites(Patience));
+        Assert.Equal(1, Lines(log, "Cannot use the song cache"));
+        Assert.Null(bank.Cache);
+        Assert.True(bank.TryGet(3, out var clip));
+        Assert.Equal(Song(3).Pcm16, clip.Pcm16);
+        Assert.Equal(new[] { 3 }, _made);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class SongPageTests
         DanceLanesGame.Install(engine, new GameOptions { AdFill = "never" });
         if (withSongs)
             // stand-in songs long enough to hold a chorus, made at once
-            engine.Services.Register(new SongBank((song, _, _) => new AudioClip("musica" + song, new short[8000 * 80 * 2], 8000, 2)));
+            engine.Services.Register(new SongBank((song, _, _, _) => new AudioClip("musica" + song, new short[8000 * 80 * 2], 8000, 2)));
         engine.Settings.writeInt(Keys.Block2, 2);
         engine.Open(DanceLanesGame.MenuScene);
         return (engine, audio, engine.FindComponent<ger_loja>()!);

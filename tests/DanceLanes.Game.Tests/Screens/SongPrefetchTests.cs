@@ -5,7 +5,7 @@ public class SongPrefetchTests
     private static (GameEngine Engine, SongBank Bank, List<int> Made) MenuWithBank(ManualResetEventSlim? release = null)
     {
         var made = new List<int>();
-        var bank = new SongBank((song, _, ct) =>
+        var bank = new SongBank((song, _, _, ct) =>
         {
             lock (made) made.Add(song);
             release?.Wait(ct);
