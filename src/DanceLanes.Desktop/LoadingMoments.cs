@@ -1,13 +1,13 @@
-using System.Runtime;
+using DanceLanes.Engine.Core;
 
 namespace DanceLanes.Desktop;
 
 /// <summary>
 /// Gives back the memory that painting and song making leave behind, at moments when a frame more or less goes
 /// unseen: right after the first frame of the run and the first frame of each scene (the frames that upload the
-/// pictures they show, whose pixels then leave managed memory). The heap is compacted and returned to the system,
-/// once enough has piled up since the last collection to be worth a pause: memory allocated or left free since, and
-/// the pixels and samples dropped since (no collection has seen them go yet, so the heap still counts them as in use).
+/// pictures they show, whose pixels then leave managed memory). The heap is compacted and returned to the system
+/// (<see cref="HeapCompaction"/>), once enough has piled up since the last collection to be worth a pause: memory
+/// allocated or left free since, and the pixels and samples dropped since.
 /// </summary>
 public sealed class LoadingMoments
 {
@@ -28,12 +28,8 @@ public sealed class LoadingMoments
     {
         if (!_due) return false;
         _due = false;
-        var last = GC.GetGCMemoryInfo();
-        long since = GC.GetTotalMemory(forceFullCollection: false) - last.HeapSizeBytes;
-        if (since + last.FragmentedBytes + (droppedBytes - _droppedAtLast) < Worth) return false;
+        if (!HeapCompaction.IfWorth(Worth, droppedBytes - _droppedAtLast)) return false;
         _droppedAtLast = droppedBytes;
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return true;
     }
 }

@@ -47,7 +47,9 @@ public static class WindowHost
         // the first frame
         // a window asked for at half the reference size or less shows them at half size from its first frame
         bool half = sizeGiven && TextureCache.ReductionFor(new Letterbox(options.WindowWidth, options.WindowHeight).Scale) == 2;
-        var art = GameAssets.Create(restWhenAsked: true, keepHalfSize: half);
+        // the painting gives its garbage back as it goes: pictures and effects leave large arrays behind
+        var art = GameAssets.Create(restWhenAsked: true, keepHalfSize: half,
+            afterEach: () => HeapCompaction.IfWorth(LoadingMoments.Worth));
         var icons = WindowIcon.PaintAhead();
         RaylibTrace.Install(console, options.Verbose);
         using var scratch = ScratchFolder.Enter();

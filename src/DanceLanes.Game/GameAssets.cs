@@ -46,16 +46,19 @@ public sealed class GameAssets
     /// <see cref="PaintTheRest"/> is called (a window calls it after its first frame, which then shares the cores
     /// with nothing it does not show). <paramref name="songs"/> is the run's song bank, if it has sound. With
     /// <paramref name="keepHalfSize"/> (a window known to show them at half size) the pictures keep only their half.
+    /// <paramref name="afterEach"/>, if given, runs on the painting thread after each picture and effect made ahead
+    /// (a window gives the painting's garbage back there, so that it never piles up).
     /// </summary>
-    public static GameAssets Create(SongBank? songs = null, bool restWhenAsked = false, bool keepHalfSize = false)
+    public static GameAssets Create(SongBank? songs = null, bool restWhenAsked = false, bool keepHalfSize = false,
+        Action? afterEach = null)
     {
         var sprites = new GameSprites { KeepHalfSize = keepHalfSize };
         var sounds = SoundEffects.Deferred();
-        var title = sprites.PaintAhead(PaintOrder.Title, TitlePainters);
+        var title = sprites.PaintAhead(PaintOrder.Title, TitlePainters, afterEach: afterEach);
         var rest = new Lazy<Task>(() => title.ContinueWith(_ =>
         {
             HealthbarThemes.PaintSharedInBackground();
-            return Task.WhenAll(sounds.MakeAhead(), sprites.PaintAhead(PaintOrder.Run, 2, quiet: true));
+            return Task.WhenAll(sounds.MakeAhead(afterEach: afterEach), sprites.PaintAhead(PaintOrder.Run, 2, quiet: true, afterEach: afterEach));
         }, TaskScheduler.Default).Unwrap(), isThreadSafe: true);
         var assets = new GameAssets(sprites, sounds, songs, rest);
         if (!restWhenAsked) assets.PaintTheRest();

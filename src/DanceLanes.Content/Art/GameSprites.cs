@@ -256,9 +256,11 @@ public sealed class GameSprites
     /// <summary>
     /// Paints these pictures ahead of being asked for, in this order, on <paramref name="workers"/> threads of their
     /// own (below normal priority when <paramref name="quiet"/>); a picture asked for meanwhile is painted at once by
-    /// the asker, or waited for. Names of no picture are skipped. The task ends when all are painted.
+    /// the asker, or waited for. Names of no picture are skipped. <paramref name="afterEach"/>, if given, runs on the
+    /// worker after each name (a host gives the painting's garbage back there). The task ends when all are painted.
     /// </summary>
-    public Task PaintAhead(IReadOnlyList<string> names, int workers, bool quiet = false, CancellationToken ct = default)
+    public Task PaintAhead(IReadOnlyList<string> names, int workers, bool quiet = false, Action? afterEach = null,
+        CancellationToken ct = default)
     {
         int next = -1, running = Math.Clamp(workers, 1, Math.Max(1, names.Count));
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -267,7 +269,10 @@ public sealed class GameSprites
             try
             {
                 for (int i = Interlocked.Increment(ref next); i < names.Count && !ct.IsCancellationRequested; i = Interlocked.Increment(ref next))
+                {
                     TryGet(names[i], out _);
+                    afterEach?.Invoke();
+                }
             }
             catch (Exception e)
             {

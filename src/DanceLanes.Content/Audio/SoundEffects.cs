@@ -57,13 +57,17 @@ public sealed class SoundEffects
     /// <summary>The effects, each synthesised the first time it is asked for (or by <see cref="MakeAhead"/>).</summary>
     public static SoundEffects Deferred() => new();
 
-    /// <summary>Synthesises on one background thread the effects no one has asked for yet, those of the title and the menus first.</summary>
-    public Task MakeAhead(CancellationToken ct = default) => Task.Run(() =>
+    /// <summary>
+    /// Synthesises on one background thread the effects no one has asked for yet, those of the title and the menus
+    /// first; <paramref name="afterEach"/>, if given, runs on that thread after each effect.
+    /// </summary>
+    public Task MakeAhead(Action? afterEach = null, CancellationToken ct = default) => Task.Run(() =>
     {
         foreach (int i in AheadOrder)
         {
             if (ct.IsCancellationRequested) return;
             _ = _clips[i].Value;
+            afterEach?.Invoke();
         }
     }, CancellationToken.None);
 

@@ -62,7 +62,9 @@ public class PaintOrderTests
     [Fact]
     public async Task A_window_run_paints_the_titles_pictures_alone_until_it_asks_for_the_rest_then_every_one()
     {
-        var assets = GameAssets.Create(restWhenAsked: true);
+        int made = 0;
+        // the window gives the painting's garbage back after each picture and effect
+        var assets = GameAssets.Create(restWhenAsked: true, afterEach: () => Interlocked.Increment(ref made));
         await assets.Sprites.PaintAhead(PaintOrder.Title, 1); // done once every title picture is painted
         Assert.False(assets.RestStarted);
         Assert.All(PaintOrder.Run, name => Assert.False(assets.Sprites.IsPainted(name), name + " painted before the title's first frame"));
@@ -72,6 +74,9 @@ public class PaintOrderTests
         await rest;
         Assert.True(GameAssets.Shared.RestStarted, "a run without a window paints the rest after the title by itself");
         Assert.All(PaintOrder.Title.Concat(PaintOrder.Run), name => Assert.True(assets.Sprites.IsPainted(name), name + " missing"));
+        int effects = assets.Sounds.MadeSoFar().Count();
+        Assert.Equal(assets.Sounds.All().Count(), effects); // every effect was made ahead
+        Assert.Equal(PaintOrder.Title.Length + PaintOrder.Run.Length + effects, made);
     }
 
     [Fact]
