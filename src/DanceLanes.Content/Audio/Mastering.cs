@@ -40,16 +40,25 @@ internal static class Mastering
         }
     }
 
-    /// <summary>Masters a song; <paramref name="rumbleFiltered"/> when its frames went through a <see cref="RumbleFilter"/> already.</summary>
-    public static void Process(float[] stereo, int rate, float targetRmsDb, float ceilingDb, bool rumbleFiltered = false)
+    /// <summary>
+    /// Masters a song; <paramref name="rumbleFiltered"/> when its frames went through a <see cref="RumbleFilter"/>
+    /// already. Given <paramref name="pcm"/> (as long as the song), the mastered samples are also rounded into it,
+    /// each to the nearest 16-bit step (<see cref="WavWriter.ToPcm16"/>).
+    /// </summary>
+    public static void Process(float[] stereo, int rate, float targetRmsDb, float ceilingDb, bool rumbleFiltered = false, short[]? pcm = null)
     {
         var frames = stereo.Length / 2;
         if (!rumbleFiltered) Parallel.Invoke(() => HighPass(stereo, 0, rate, RumbleHz), () => HighPass(stereo, 1, rate, RumbleHz));
         var ceiling = Loudness.FromDb(ceilingDb);
         var target = Loudness.FromDb(targetRmsDb);
-        var env = new float[frames];
+        // every frame of the curve is written before it is read
+        var env = GC.AllocateUninitializedArray<float>(frames);
         var rms = (float)Math.Sqrt(SumOfStretches(frames, (f0, f1) => SumOfSquares(stereo, f0, f1, env, 0f)) / Math.Max(1, stereo.Length));
-        if (rms <= 0f) return;
+        if (rms <= 0f)
+        {
+            if (pcm != null) Parallel.For(0, (frames + Stretch - 1) / Stretch, s => Round(stereo, pcm, s * Stretch * 2, Math.Min(frames, (s + 1) * Stretch) * 2));
+            return;
+        }
         var gain = target / rms;
         for (var pass = 0; pass < 3; pass++)
         {
@@ -59,18 +68,38 @@ internal static class Mastering
             gain *= target / after;
         }
         LimiterCurve.Build(stereo, env, gain, ceiling, rate);
-        Parallel.For(0, (frames + Stretch - 1) / Stretch, s => ApplyGain(stereo, env, gain, s * Stretch, Math.Min(frames, (s + 1) * Stretch)));
+        Parallel.For(0, (frames + Stretch - 1) / Stretch, s => ApplyGain(stereo, env, gain, pcm, s * Stretch, Math.Min(frames, (s + 1) * Stretch)));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void ApplyGain(float[] stereo, float[] env, float gain, int f0, int f1)
+    private static void ApplyGain(float[] stereo, float[] env, float gain, short[]? pcm, int f0, int f1)
     {
+        if (pcm == null)
+        {
+            for (var f = f0; f < f1; f++)
+            {
+                var g = env[f] * gain;
+                stereo[f * 2] *= g;
+                stereo[f * 2 + 1] *= g;
+            }
+            return;
+        }
         for (var f = f0; f < f1; f++)
         {
             var g = env[f] * gain;
-            stereo[f * 2] *= g;
-            stereo[f * 2 + 1] *= g;
+            var l = stereo[f * 2] * g;
+            var r = stereo[f * 2 + 1] * g;
+            stereo[f * 2] = l;
+            stereo[f * 2 + 1] = r;
+            pcm[f * 2] = WavWriter.ToPcm16(l);
+            pcm[f * 2 + 1] = WavWriter.ToPcm16(r);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Round(float[] samples, short[] pcm, int from, int to)
+    {
+        for (var i = from; i < to; i++) pcm[i] = WavWriter.ToPcm16(samples[i]);
     }
 
     /// <summary>The sums of fixed stretches of the song, made side by side and added in order.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 
@@ -94,17 +93,17 @@ public static class SongLibrary
     /// </summary>
     public static AudioClip Render(int song, Action<float>? progress, MixWorkers workers, CancellationToken ct)
     {
-        var samples = RenderFloat(song, progress, workers, ct, out _);
-        var pcm = ToPcm16(samples);
+        RenderFloat(song, progress, workers, round: true, ct, out _, out var pcm);
         progress?.Invoke(1f);
-        return new AudioClip(TemplatePath(song), pcm, SampleRate, 2);
+        return new AudioClip(TemplatePath(song), pcm!, SampleRate, 2);
     }
 
     /// <summary>The mastered float samples before they are rounded to 16 bits, and the most voices that sounded at once.</summary>
     internal static float[] RenderFloat(int song, Action<float>? progress, int workers, CancellationToken ct, out int peakVoices) =>
-        RenderFloat(song, progress, new MixWorkers(workers > 0 ? workers : Mixer.DefaultWorkers), ct, out peakVoices);
+        RenderFloat(song, progress, new MixWorkers(workers > 0 ? workers : Mixer.DefaultWorkers), round: false, ct, out peakVoices, out _);
 
-    private static float[] RenderFloat(int song, Action<float>? progress, MixWorkers workers, CancellationToken ct, out int peakVoices)
+    /// <summary>The mastered float samples; with <paramref name="round"/> also rounded to 16 bits in <paramref name="pcm"/>, in mastering's last pass.</summary>
+    private static float[] RenderFloat(int song, Action<float>? progress, MixWorkers workers, bool round, CancellationToken ct, out int peakVoices, out short[]? pcm)
     {
         var style = Songs.Get(song);
         ct.ThrowIfCancellationRequested();
@@ -112,7 +111,8 @@ public static class SongLibrary
         var events = writer.Write();
         var patches = writer.Patches;
         var frames = writer.TotalFrames;
-        var output = new float[frames * 2];
+        // every sample is written by the mix: no need to clear the buffer first
+        var output = GC.AllocateUninitializedArray<float>(frames * 2);
         var mixer = new Mixer(SampleRate, style.Mix) { Cores = workers };
         Action<float>? scaled = progress == null ? null : p => progress(p * 0.95f);
         // the rumble filter runs behind the mix, on the stretches it has written
@@ -120,22 +120,8 @@ public static class SongLibrary
         mixer.Render(patches, events, events.Length, output, frames, scaled, ct, rumble.Process);
         peakVoices = mixer.PeakVoices;
         ct.ThrowIfCancellationRequested();
-        Mastering.Process(output, SampleRate, TargetRmsDb, CeilingDb, rumbleFiltered: true);
+        pcm = round ? GC.AllocateUninitializedArray<short>(output.Length) : null;
+        Mastering.Process(output, SampleRate, TargetRmsDb, CeilingDb, rumbleFiltered: true, pcm);
         return output;
-    }
-
-    /// <summary>Rounds to the nearest 16-bit step, clamped to full scale; stretches of the song side by side.</summary>
-    internal static short[] ToPcm16(float[] samples)
-    {
-        const int stretch = 1 << 18;
-        var pcm = new short[samples.Length];
-        Parallel.For(0, (samples.Length + stretch - 1) / stretch, s => Round(samples, pcm, s * stretch, Math.Min(samples.Length, (s + 1) * stretch)));
-        return pcm;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Round(float[] samples, short[] pcm, int from, int to)
-    {
-        for (var i = from; i < to; i++) pcm[i] = WavWriter.ToPcm16(samples[i]);
     }
 }
