@@ -38,6 +38,7 @@ public sealed class SongBank
     private int _backgroundSongNumber;
     private Making? _making;
     private int _renders, _reads;
+    private int _askedWaiting;
 
     /// <param name="render">Makes a song.</param>
     /// <param name="backgroundWorkers">Cores for a song made in the background.</param>
@@ -170,16 +171,24 @@ public sealed class SongBank
             // the asked song goes first; the background's goes back in line
             if (_backgroundSongNumber != song) _backgroundSong?.Cancel();
         }
-        // a free synthesiser is taken at once; a busy one is waited for while the song is still wanted, unless it
-        // is the background making this very song: that making is taken over
-        if (!_makeOne.Wait(0, CancellationToken.None))
-            while (true)
-            {
-                Making? underway;
-                lock (_gate) underway = _making?.Song == song ? _making : null;
-                if (underway != null && TakeOver(underway, progress, ct) is { } taken) return taken;
-                if (_makeOne.Wait(underway == null ? 20 : 1, ct)) break;
-            }
+        // a free synthesiser is taken at once; a busy one is waited for while the song is still wanted (the
+        // background takes none meanwhile), unless it is the background making this very song: that making is taken over
+        Interlocked.Increment(ref _askedWaiting);
+        try
+        {
+            if (!_makeOne.Wait(0, CancellationToken.None))
+                while (true)
+                {
+                    Making? underway;
+                    lock (_gate) underway = _making?.Song == song ? _making : null;
+                    if (underway != null && TakeOver(underway, progress, ct) is { } taken) return taken;
+                    if (_makeOne.Wait(underway == null ? 20 : 1, ct)) break;
+                }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _askedWaiting);
+        }
         try
         {
             // the background may have made it meanwhile
@@ -228,7 +237,7 @@ public sealed class SongBank
             {
                 if (!Cached(song))
                 {
-                    _makeOne.Wait(one.Token);
+                    TakeSynthesiser(one.Token);
                     AudioClip clip;
                     var making = new Making(song, _backgroundWorkers);
                     try
@@ -256,8 +265,6 @@ public sealed class SongBank
             catch (OperationCanceledException) when (!ct.IsCancellationRequested)
             {
                 // an asked song took the synthesiser: this one is made again after it
-                _makeOne.Wait(ct);
-                _makeOne.Release();
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
@@ -275,6 +282,19 @@ public sealed class SongBank
             }
         }
         return made;
+    }
+
+    /// <summary>Takes the synthesiser for the background once no asked song waits for it.</summary>
+    private void TakeSynthesiser(CancellationToken ct)
+    {
+        while (true)
+        {
+            while (Volatile.Read(ref _askedWaiting) > 0)
+                if (ct.WaitHandle.WaitOne(10)) ct.ThrowIfCancellationRequested();
+            _makeOne.Wait(ct);
+            if (Volatile.Read(ref _askedWaiting) == 0) return;
+            _makeOne.Release();
+        }
     }
 
     private AudioClip Make(int song, MixWorkers workers, Action<float>? progress, CancellationToken ct)

@@ -255,6 +255,29 @@ public sealed class SongCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_song_asked_for_stops_the_background_and_is_made_before_the_background_goes_on()
+    {
+        using var started = new ManualResetEventSlim();
+        var bank = Start(new Log(), render: (song, _, _, ct) =>
+        {
+            lock (_made) _made.Add(song);
+            if (_made.Count == 1)
+            {
+                // the background's first song runs until it is stopped
+                started.Set();
+                ct.WaitHandle.WaitOne(Patience);
+                ct.ThrowIfCancellationRequested();
+            }
+            return Song(song);
+        });
+        bank.Bank.MakeInBackground(bank.Engine, [5, 6, 7]);
+        Assert.True(started.Wait(Patience));
+        Assert.Equal(Song(2).Pcm16, bank.Ask(2).Pcm16);
+        bank.MakeInBackground();
+        Assert.Equal(new[] { 5, 2, 5, 6, 7 }, _made);
+    }
+
+    [Fact]
     public void A_made_song_is_handed_over_before_its_write_and_a_write_failing_after_it_leaves_the_song_playing()
     {
         if (!OperatingSystem.IsLinux()) return;
