@@ -113,16 +113,28 @@ public static class GameplayWindowBench
             drawer.Recorder = lists[i];
             HostFrame(stage, drawer, pump);
         }
+        // the same moment with every light drawn on its own, for the bare loop beside the lights folded
+        drawer.FoldsLights = false;
+        var unfolded = new DrawList[recorded];
+        for (int i = 0; i < recorded; i++)
+        {
+            unfolded[i] = new DrawList();
+            drawer.Recorder = unfolded[i];
+            HostFrame(stage, drawer, pump);
+        }
+        drawer.FoldsLights = true;
         drawer.Recorder = null;
 
         var hostTimes = new List<double>(rounds * measured);
         var bareTimes = new List<double>(rounds * measured);
+        var unfoldedTimes = new List<double>(rounds * measured);
         long allocated = 0;
         int gcBefore = GC.CollectionCount(0);
         for (int round = 0; round < rounds; round++)
         {
             allocated += RunHost(stage, drawer, pump, hostTimes, warmUp / 4, measured);
             RunBare(lists, bareTimes, warmUp / 4, measured);
+            RunBare(unfolded, unfoldedTimes, warmUp / 4, measured);
         }
         int collections = GC.CollectionCount(0) - gcBefore;
         bool playing = stage.StillPlaying;
@@ -140,6 +152,11 @@ public static class GameplayWindowBench
         report.Add(new Row(Part, "  draw calls per frame (recorded)", "calls", Shape.Distribution, counts,
             Note: $"textures {lists[0].TextureCount}, rectangles {lists[0].RectangleCount}, texts {lists[0].TextCount} in the first"));
         report.Add(new Row(Part, "  collections during the host's measured frames", "", Shape.Single, Stats.Of(new double[] { collections })));
+        var bare = Stats.Of(bareTimes);
+        var each = Stats.Of(unfoldedTimes);
+        report.Add(new Row(Part, "bare loop, every light drawn on its own (not folded into the backdrop)", "ms", Shape.Distribution, each,
+            Note: $"fill median {Stats.Of(unfolded.Select(Fill).ToList()).Median:0.00} screens; rounds alternate with the bare loop above"));
+        report.Add(new Row(Part, "  folded / on its own (medians)", "x", Shape.Single, Stats.Of(new[] { bare.Median / each.Median })));
         if (!playing) report.Note("warning: the busy song left the scene \"gameplay\" during the window bench");
     }
 
@@ -240,8 +257,11 @@ public static class GameplayWindowBench
         else Rlgl.DisableColorBlend();
     }
 
+    private static LightPass? _bareLights;
+
     private static unsafe void RunBare(DrawList[] lists, List<double> times, int warmUp, int measured)
     {
+        var lights = _bareLights ??= new LightPass();
         long last = Stopwatch.GetTimestamp();
         for (int frame = 0; frame < warmUp + measured; frame++)
         {
@@ -263,6 +283,7 @@ public static class GameplayWindowBench
                         case DrawKind.BlendAdditive: Blending(true); Raylib.BeginBlendMode(BlendMode.Additive); break;
                         case DrawKind.BlendNormal: Blending(true); Raylib.EndBlendMode(); break;
                         case DrawKind.BlendOff: Blending(false); break;
+                        case DrawKind.Lights: lights.Begin(list.Lights.Slice(c.LightStart, c.LightCount)); break;
                         case DrawKind.Polygon:
                             TexturedPolygon.Draw(c.Texture, list.Corners.Slice(c.CornerStart, c.CornerCount), list.Texels.Slice(c.CornerStart, c.CornerCount), c.Tint);
                             break;

@@ -22,7 +22,7 @@ if (baseAt >= 0 && baseAt + 1 < args.Length) HostProcess.Base = args[baseAt + 1]
 var parts = PartsAsked(args);
 if (args.Contains("--help") || args.Contains("-h"))
 {
-    Console.WriteLine("dotnet run -c Release --project bench/DanceLanes.Bench [-- [--quick] [--json] [--parts headless,assets,startup,window,process,sync]] [--exe PATH (the executable the process figures run, e.g. a published one)] [--base PATH (a build before, measured beside it)]");
+    Console.WriteLine("dotnet run -c Release --project bench/DanceLanes.Bench [-- [--quick] [--json] [--parts headless,assets,startup,window,process,sync]] [--exe PATH (the executable the process figures run, e.g. a published one)] [--base PATH (a build before, measured beside it)] [--window WxH (the window parts' window, 540x960 unless given)]");
     Console.WriteLine("  sync (whole songs in real time, not run unless asked): the song's audio against the game's song time");
     return 0;
 }
@@ -44,7 +44,18 @@ if (needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISP
     return child.ExitCode;
 }
 
-const int Width = 540, Height = 960;
+// the window parts' window: 540x960 unless --window WxH asks for another
+int Width = 540, Height = 960;
+int windowAt = Array.IndexOf(args, "--window");
+if (windowAt >= 0 && windowAt + 1 < args.Length)
+{
+    var size = args[windowAt + 1].Split('x');
+    if (size.Length != 2 || !int.TryParse(size[0], out Width) || !int.TryParse(size[1], out Height) || Width < 64 || Height < 64)
+    {
+        Console.Error.WriteLine($"--window {args[windowAt + 1]}: expected WIDTHxHEIGHT, each at least 64");
+        return 2;
+    }
+}
 var report = new Report();
 var log = new Log();
 var total = Stopwatch.StartNew();

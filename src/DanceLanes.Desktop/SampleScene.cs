@@ -9,7 +9,7 @@ namespace DanceLanes.Desktop;
 
 /// <summary>
 /// A small scene the host opens with --sample (and while the game has no scenes of its own): four lane pads,
-/// a title, a filled bar, a slider, a spinning star, and a button that counts its presses.
+/// a title, a filled bar, a slider, a spinning star, two lights, and a button that counts its presses.
 /// The places and colours are fixed so that the window tests can look for them.
 /// </summary>
 public static class SampleScene
@@ -52,6 +52,19 @@ public static class SampleScene
     public static readonly Rgba HandNear = Rgba.FromBytes(255, 0, 200), HandFar = Rgba.FromBytes(0, 230, 230);
     public const float HandLength = 240;
 
+    /// <summary>
+    /// A two-colour light added over the backdrop, drawn as the hand is (pivoted at its near end, flipped) and turned
+    /// <see cref="BeamTurn"/> degrees: it reaches down to the left from here.
+    /// </summary>
+    public static readonly Vector2 BeamPivot = new(720, 1080);
+    public static readonly Rgba BeamNear = Rgba.FromBytes(150, 0, 0), BeamFar = Rgba.FromBytes(0, 150, 0);
+    public const float BeamLength = 300, BeamWidth = 40, BeamTurn = 30;
+
+    /// <summary>A plain light added after the pads, the star and the hand, over the left edge of where they lie.</summary>
+    public static readonly Vector2 HaloCentre = new(100, 650);
+    public static readonly Vector2 HaloSize = new(120, 100);
+    public static readonly Rgba HaloColour = Rgba.FromBytes(60, 0, 100);
+
     public static readonly Vector2 TitleCentre = new(540, 1450);
     public static readonly Vector2 TitleBox = new(1000, 160);
 
@@ -68,6 +81,24 @@ public static class SampleScene
         back.Size = engine.Screen.Size;
         back.Color = BackdropColour;
         back.SortOrder = -100;
+
+        var beam = engine.CreateObject("sample-beam");
+        beam.LocalPosition = new Vector3(BeamPivot, 0);
+        beam.LocalRotation = BeamTurn;
+        var beamLight = beam.AddComponent<SpriteRenderer>();
+        beamLight.Sprite = TwoTone("sample-beam", (int)BeamLength, (int)BeamWidth, BeamNear, BeamFar);
+        beamLight.FlipX = true;
+        beamLight.Additive = true;
+        beamLight.SortOrder = -99;
+
+        var halo = engine.CreateObject("sample-halo");
+        halo.LocalPosition = new Vector3(HaloCentre, 0);
+        var haloLight = halo.AddComponent<SpriteRenderer>();
+        haloLight.Sprite = white;
+        haloLight.Size = HaloSize;
+        haloLight.Color = HaloColour;
+        haloLight.Additive = true;
+        haloLight.SortOrder = 1;
 
         var director = engine.CreateObject("sample-director").AddComponent<SampleDirector>();
 
@@ -105,7 +136,7 @@ public static class SampleScene
         hand.LocalPosition = new Vector3(HandPivot, 0);
         hand.LocalRotation = 90;
         var hr = hand.AddComponent<SpriteRenderer>();
-        hr.Sprite = Hand("sample-hand");
+        hr.Sprite = TwoTone("sample-hand", (int)HandLength, 40, HandNear, HandFar);
         hr.FlipX = true;
 
         var canvasObject = engine.CreateObject("sample-canvas");
@@ -192,14 +223,13 @@ public static class SampleScene
     }
 
     /// <summary>A bar, near half one colour and far half another, pivoted at its near (left) end.</summary>
-    private static Sprite Hand(string name)
+    private static Sprite TwoTone(string name, int w, int h, Rgba near, Rgba far)
     {
-        int w = (int)HandLength, h = 40;
         var pixels = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
         {
-            var c = x < w / 2 ? HandNear : HandFar;
+            var c = x < w / 2 ? near : far;
             int i = (y * w + x) * 4;
             pixels[i] = c.R8; pixels[i + 1] = c.G8; pixels[i + 2] = c.B8; pixels[i + 3] = 255;
         }

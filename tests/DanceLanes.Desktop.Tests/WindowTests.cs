@@ -119,6 +119,20 @@ public class WindowTests(XServer x)
         AssertColour(png, box, hand + new Vector2(0, 40), SampleScene.BackdropColour, $"above the hand, {where}");
         AssertColour(png, box, hand + new Vector2(60, -40), SampleScene.BackdropColour, $"beside the hand, {where}");
 
+        // the beam, added over the backdrop: its near half by the pivot, its far half down to the left along its turn,
+        // and none of it where its box would be unturned
+        var back = SampleScene.BackdropColour;
+        var along = new Vector2(-MathF.Cos(SampleScene.BeamTurn * MathF.PI / 180), -MathF.Sin(SampleScene.BeamTurn * MathF.PI / 180));
+        AssertColour(png, box, SampleScene.BeamPivot + along * 50, Added(back, SampleScene.BeamNear), $"beam near its pivot, {where}");
+        AssertColour(png, box, SampleScene.BeamPivot + along * (SampleScene.BeamLength - 50), Added(back, SampleScene.BeamFar), $"beam far end, {where}");
+        AssertColour(png, box, SampleScene.BeamPivot + new Vector2(-SampleScene.BeamLength + 30, 0), back, $"where the beam would lie unturned, {where}");
+        // the halo, added after the pads, the star and the hand: the same on either side of the left edge of where they lie
+        float haloLeft = SampleScene.HaloCentre.X - SampleScene.HaloSize.X / 2;
+        var halo = Added(back, SampleScene.HaloColour);
+        AssertColour(png, box, new Vector2(haloLeft + 15, SampleScene.HaloCentre.Y), halo, $"halo outside the pads' reach, {where}");
+        AssertColour(png, box, new Vector2(haloLeft + SampleScene.HaloSize.X - 15, SampleScene.HaloCentre.Y), halo, $"halo inside the pads' reach, {where}");
+        AssertColour(png, box, new Vector2(haloLeft - 15, SampleScene.HaloCentre.Y), back, $"beside the halo, {where}");
+
         // the spinning star, drawn as the outline around its points: its centre lit, and on a ring through the clear
         // between its points (about three fifths of it, whatever its turn) the backdrop shows
         AssertColour(png, box, SampleScene.StarCentre, SampleScene.StarColour, $"star, {where}");
@@ -128,7 +142,6 @@ public class WindowTests(XServer x)
             var at = SampleScene.StarCentre + SampleScene.StarSize * 0.35f * new Vector2(MathF.Cos(k * MathF.Tau / 36), MathF.Sin(k * MathF.Tau / 36));
             var p = box.ReferenceToWindow(at);
             var (r, g, b, _) = png[(int)p.X, (int)p.Y];
-            var back = SampleScene.BackdropColour;
             if (Math.Abs(r - back.R8) <= 6 && Math.Abs(g - back.G8) <= 6 && Math.Abs(b - back.B8) <= 6) clear++;
         }
         Assert.True(clear >= 12, $"the star's clear parts show the backdrop at only {clear} of 36 points, {where}");
@@ -155,6 +168,10 @@ public class WindowTests(XServer x)
             Assert.True(bar.R + bar.G + bar.B > 30, "the bars are a backdrop, not black");
         }
     }
+
+    /// <summary>A light's colour added to what is under it, as additive blending adds it.</summary>
+    private static Rgba Added(Rgba under, Rgba light) =>
+        Rgba.FromBytes((byte)Math.Min(255, under.R8 + light.R8), (byte)Math.Min(255, under.G8 + light.G8), (byte)Math.Min(255, under.B8 + light.B8));
 
     private static void AssertColour(Png png, Letterbox box, Vector2 reference, Rgba expected, string what)
     {
