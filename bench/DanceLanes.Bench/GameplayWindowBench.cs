@@ -106,24 +106,11 @@ public static class GameplayWindowBench
 
         // warm up (uploads, text encodings, JIT), then record a stretch of frames
         for (int i = 0; i < warmUp; i++) HostFrame(stage, drawer, pump);
-        var lists = new DrawList[recorded];
-        for (int i = 0; i < recorded; i++)
-        {
-            lists[i] = new DrawList();
-            drawer.Recorder = lists[i];
-            HostFrame(stage, drawer, pump);
-        }
+        var lists = Record(stage, drawer, pump, recorded);
         // the same moment with every light drawn on its own, for the bare loop beside the lights folded
         drawer.FoldsLights = false;
-        var unfolded = new DrawList[recorded];
-        for (int i = 0; i < recorded; i++)
-        {
-            unfolded[i] = new DrawList();
-            drawer.Recorder = unfolded[i];
-            HostFrame(stage, drawer, pump);
-        }
+        var unfolded = Record(stage, drawer, pump, recorded);
         drawer.FoldsLights = true;
-        drawer.Recorder = null;
 
         var hostTimes = new List<double>(rounds * measured);
         var bareTimes = new List<double>(rounds * measured);
@@ -220,6 +207,20 @@ public static class GameplayWindowBench
         }
         if (small > 0)
             report.Add(new Row(Part, $"  {small} pictures under 0.01 each, together", "screens", Shape.Single, Stats.Of(new[] { rest }), Note: "mean over the frames"));
+    }
+
+    /// <summary>The draw lists of the host's next frames.</summary>
+    private static DrawList[] Record(BusyStage stage, SceneDrawer drawer, InputPump pump, int frames)
+    {
+        var lists = new DrawList[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            lists[i] = new DrawList();
+            drawer.Recorder = lists[i];
+            HostFrame(stage, drawer, pump);
+        }
+        drawer.Recorder = null;
+        return lists;
     }
 
     private static void HostFrame(BusyStage stage, SceneDrawer drawer, InputPump pump)
