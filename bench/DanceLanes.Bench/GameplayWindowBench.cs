@@ -106,6 +106,7 @@ public static class GameplayWindowBench
 
         // warm up (uploads, text encodings, JIT), then record a stretch of frames
         for (int i = 0; i < warmUp; i++) HostFrame(stage, drawer, pump);
+        var (differing, largest) = FoldedAgainstOneByOne(stage, drawer);
         var lists = Record(stage, drawer, pump, recorded);
         // the same moment with every light drawn on its own, for the bare loop beside the lights folded
         drawer.FoldsLights = false;
@@ -144,6 +145,8 @@ public static class GameplayWindowBench
         report.Add(new Row(Part, "bare loop, every light drawn on its own (not folded into the backdrop)", "ms", Shape.Distribution, each,
             Note: $"fill median {Stats.Of(unfolded.Select(Fill).ToList()).Median:0.00} screens; rounds alternate with the bare loop above"));
         report.Add(new Row(Part, "  folded / on its own (medians)", "x", Shape.Single, Stats.Of(new[] { bare.Median / each.Median })));
+        report.Add(new Row(Part, "  the same frame both ways: pixels differing by more than 2 levels", "pixels", Shape.Single, Stats.Of(new double[] { differing }),
+            Note: $"of {Raylib.GetScreenWidth() * Raylib.GetScreenHeight()}; the largest difference {largest} levels"));
         if (!playing) report.Note("warning: the busy song left the scene \"gameplay\" during the window bench");
     }
 
@@ -207,6 +210,41 @@ public static class GameplayWindowBench
         }
         if (small > 0)
             report.Add(new Row(Part, $"  {small} pictures under 0.01 each, together", "screens", Shape.Single, Stats.Of(new[] { rest }), Note: "mean over the frames"));
+    }
+
+    /// <summary>
+    /// The busy frame drawn twice, the lights folded and then each on its own, read back from the window: how many
+    /// pixels differ by more than 2 levels in a channel (the folded sum is rounded once, the passes once a light), and
+    /// the largest difference.
+    /// </summary>
+    private static unsafe (int Differing, int Largest) FoldedAgainstOneByOne(BusyStage stage, SceneDrawer drawer)
+    {
+        var frames = new Raylib_cs.Image[2];
+        for (int i = 0; i < 2; i++)
+        {
+            drawer.FoldsLights = i == 0;
+            Raylib.BeginDrawing();
+            drawer.Draw(stage.Engine, new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            Rlgl.DrawRenderBatchActive();
+            frames[i] = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            drawer.EndFrame();
+        }
+        drawer.FoldsLights = true;
+        int differing = 0, largest = 0;
+        var a = (byte*)frames[0].Data;
+        var b = (byte*)frames[1].Data;
+        int pixels = frames[0].Width * frames[0].Height;
+        for (int p = 0; p < pixels; p++)
+        {
+            int most = 0;
+            for (int c = 0; c < 3; c++) most = Math.Max(most, Math.Abs(a[p * 4 + c] - b[p * 4 + c]));
+            if (most > 2) differing++;
+            largest = Math.Max(largest, most);
+        }
+        Raylib.UnloadImage(frames[0]);
+        Raylib.UnloadImage(frames[1]);
+        return (differing, largest);
     }
 
     /// <summary>The draw lists of the host's next frames.</summary>
