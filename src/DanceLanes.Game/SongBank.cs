@@ -166,16 +166,17 @@ public sealed class SongBank
     {
         var clip = ReadCached(song);
         if (clip != null) return clip;
-        lock (_gate)
-        {
-            // the asked song goes first; the background's goes back in line
-            if (_backgroundSongNumber != song) _backgroundSong?.Cancel();
-        }
-        // a free synthesiser is taken at once; a busy one is waited for while the song is still wanted (the
-        // background takes none meanwhile), unless it is the background making this very song: that making is taken over
+        // the asked song goes first: the background takes no synthesiser from now on, and its song, unless it is this
+        // one, goes back in line (counted before it is stopped, so that it cannot start again ahead of this one)
         Interlocked.Increment(ref _askedWaiting);
         try
         {
+            lock (_gate)
+            {
+                if (_backgroundSongNumber != song) _backgroundSong?.Cancel();
+            }
+            // a free synthesiser is taken at once; a busy one is waited for while the song is still wanted, unless it
+            // is the background making this very song: that making is taken over
             if (!_makeOne.Wait(0, CancellationToken.None))
                 while (true)
                 {
