@@ -116,6 +116,8 @@ public static class GameplayWindowBench
         var hostTimes = new List<double>(rounds * measured);
         var bareTimes = new List<double>(rounds * measured);
         var unfoldedTimes = new List<double>(rounds * measured);
+        var emptyTimes = new List<double>(rounds * measured);
+        var empty = new[] { new DrawList() };
         long allocated = 0;
         int gcBefore = GC.CollectionCount(0);
         for (int round = 0; round < rounds; round++)
@@ -123,6 +125,7 @@ public static class GameplayWindowBench
             allocated += RunHost(stage, drawer, pump, hostTimes, warmUp / 4, measured);
             RunBare(lists, bareTimes, warmUp / 4, measured);
             RunBare(unfolded, unfoldedTimes, warmUp / 4, measured);
+            RunBare(empty, emptyTimes, warmUp / 4, measured);
         }
         int collections = GC.CollectionCount(0) - gcBefore;
         bool playing = stage.StillPlaying;
@@ -145,6 +148,9 @@ public static class GameplayWindowBench
         report.Add(new Row(Part, "bare loop, every light drawn on its own (not folded into the backdrop)", "ms", Shape.Distribution, each,
             Note: $"fill median {Stats.Of(unfolded.Select(Fill).ToList()).Median:0.00} screens; rounds alternate with the bare loop above"));
         report.Add(new Row(Part, "  folded / on its own (medians)", "x", Shape.Single, Stats.Of(new[] { bare.Median / each.Median })));
+        var floor = Stats.Of(emptyTimes);
+        report.Add(new Row(Part, "bare loop, an empty frame (the clear and the swap only)", "ms", Shape.Distribution, floor,
+            Note: $"{1000 / floor.Median:0} fps: what any frame in this window costs; rounds alternate with the loops above"));
         report.Add(new Row(Part, "  the same frame both ways: pixels differing by more than 2 levels", "pixels", Shape.Single, Stats.Of(new double[] { differing }),
             Note: $"of {Raylib.GetScreenWidth() * Raylib.GetScreenHeight()}; the largest difference {largest} levels"));
         if (!playing) report.Note("warning: the busy song left the scene \"gameplay\" during the window bench");
