@@ -106,16 +106,10 @@ public static class GameplayWindowBench
 
         // warm up (uploads, text encodings, JIT), then record a stretch of frames
         for (int i = 0; i < warmUp; i++) HostFrame(stage, drawer, pump);
-        var (differing, largest) = FoldedAgainstOneByOne(stage, drawer);
         var lists = Record(stage, drawer, pump, recorded);
-        // the same moment with every light drawn on its own, for the bare loop beside the lights folded
-        drawer.FoldsLights = false;
-        var unfolded = Record(stage, drawer, pump, recorded);
-        drawer.FoldsLights = true;
 
         var hostTimes = new List<double>(rounds * measured);
         var bareTimes = new List<double>(rounds * measured);
-        var unfoldedTimes = new List<double>(rounds * measured);
         var emptyTimes = new List<double>(rounds * measured);
         var empty = new[] { new DrawList() };
         long allocated = 0;
@@ -124,7 +118,6 @@ public static class GameplayWindowBench
         {
             allocated += RunHost(stage, drawer, pump, hostTimes, warmUp / 4, measured);
             RunBare(lists, bareTimes, warmUp / 4, measured);
-            RunBare(unfolded, unfoldedTimes, warmUp / 4, measured);
             RunBare(empty, emptyTimes, warmUp / 4, measured);
         }
         int collections = GC.CollectionCount(0) - gcBefore;
@@ -143,16 +136,9 @@ public static class GameplayWindowBench
         report.Add(new Row(Part, "  draw calls per frame (recorded)", "calls", Shape.Distribution, counts,
             Note: $"textures {lists[0].TextureCount}, rectangles {lists[0].RectangleCount}, texts {lists[0].TextCount} in the first"));
         report.Add(new Row(Part, "  collections during the host's measured frames", "", Shape.Single, Stats.Of(new double[] { collections })));
-        var bare = Stats.Of(bareTimes);
-        var each = Stats.Of(unfoldedTimes);
-        report.Add(new Row(Part, "bare loop, every light drawn on its own (not folded into the backdrop)", "ms", Shape.Distribution, each,
-            Note: $"fill median {Stats.Of(unfolded.Select(Fill).ToList()).Median:0.00} screens; rounds alternate with the bare loop above"));
-        report.Add(new Row(Part, "  folded / on its own (medians)", "x", Shape.Single, Stats.Of(new[] { bare.Median / each.Median })));
         var floor = Stats.Of(emptyTimes);
         report.Add(new Row(Part, "bare loop, an empty frame (the clear and the swap only)", "ms", Shape.Distribution, floor,
-            Note: $"{1000 / floor.Median:0} fps: what any frame in this window costs; rounds alternate with the loops above"));
-        report.Add(new Row(Part, "  the same frame both ways: pixels differing by more than 2 levels", "pixels", Shape.Single, Stats.Of(new double[] { differing }),
-            Note: $"of {Raylib.GetScreenWidth() * Raylib.GetScreenHeight()}; the largest difference {largest} levels"));
+            Note: $"{1000 / floor.Median:0} fps: what any frame in this window costs; rounds alternate with the host and the bare loop above"));
         if (!playing) report.Note("warning: the busy song left the scene \"gameplay\" during the window bench");
     }
 
@@ -218,41 +204,6 @@ public static class GameplayWindowBench
             report.Add(new Row(Part, $"  {small} pictures under 0.01 each, together", "screens", Shape.Single, Stats.Of(new[] { rest }), Note: "mean over the frames"));
     }
 
-    /// <summary>
-    /// The busy frame drawn twice, the lights folded and then each on its own, read back from the window: how many
-    /// pixels differ by more than 2 levels in a channel (the folded sum is rounded once, the passes once a light), and
-    /// the largest difference.
-    /// </summary>
-    private static unsafe (int Differing, int Largest) FoldedAgainstOneByOne(BusyStage stage, SceneDrawer drawer)
-    {
-        var frames = new Raylib_cs.Image[2];
-        for (int i = 0; i < 2; i++)
-        {
-            drawer.FoldsLights = i == 0;
-            Raylib.BeginDrawing();
-            drawer.Draw(stage.Engine, new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            Rlgl.DrawRenderBatchActive();
-            frames[i] = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            drawer.EndFrame();
-        }
-        drawer.FoldsLights = true;
-        int differing = 0, largest = 0;
-        var a = (byte*)frames[0].Data;
-        var b = (byte*)frames[1].Data;
-        int pixels = frames[0].Width * frames[0].Height;
-        for (int p = 0; p < pixels; p++)
-        {
-            int most = 0;
-            for (int c = 0; c < 3; c++) most = Math.Max(most, Math.Abs(a[p * 4 + c] - b[p * 4 + c]));
-            if (most > 2) differing++;
-            largest = Math.Max(largest, most);
-        }
-        Raylib.UnloadImage(frames[0]);
-        Raylib.UnloadImage(frames[1]);
-        return (differing, largest);
-    }
-
     /// <summary>The draw lists of the host's next frames.</summary>
     private static DrawList[] Record(BusyStage stage, SceneDrawer drawer, InputPump pump, int frames)
     {
@@ -302,11 +253,8 @@ public static class GameplayWindowBench
         else Rlgl.DisableColorBlend();
     }
 
-    private static LightPass? _bareLights;
-
     private static unsafe void RunBare(DrawList[] lists, List<double> times, int warmUp, int measured)
     {
-        var lights = _bareLights ??= new LightPass();
         long last = Stopwatch.GetTimestamp();
         for (int frame = 0; frame < warmUp + measured; frame++)
         {
@@ -328,7 +276,6 @@ public static class GameplayWindowBench
                         case DrawKind.BlendAdditive: Blending(true); Raylib.BeginBlendMode(BlendMode.Additive); break;
                         case DrawKind.BlendNormal: Blending(true); Raylib.EndBlendMode(); break;
                         case DrawKind.BlendOff: Blending(false); break;
-                        case DrawKind.Lights: lights.Begin(list.Lights.Slice(c.LightStart, c.LightCount)); break;
                         case DrawKind.Polygon:
                             TexturedPolygon.Draw(c.Texture, list.Corners.Slice(c.CornerStart, c.CornerCount), list.Texels.Slice(c.CornerStart, c.CornerCount), c.Tint);
                             break;

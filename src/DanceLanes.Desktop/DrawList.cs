@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace DanceLanes.Desktop;
 
 /// <summary>A raylib call, or a change of how draws meet what is under them (by alpha, added, or replacing it).</summary>
-public enum DrawKind { Texture, Rectangle, Text, BlendAdditive, BlendNormal, Polygon, BlendOff, Lights }
+public enum DrawKind { Texture, Rectangle, Text, BlendAdditive, BlendNormal, Polygon, BlendOff }
 
 /// <summary>One raylib call of a drawn frame, with its arguments.</summary>
 public struct DrawCommand
@@ -19,8 +19,6 @@ public struct DrawCommand
     public Color Tint;
     /// <summary>Where the text's null-terminated UTF-8 bytes start in <see cref="DrawList.TextBytes"/>.</summary>
     public int TextStart;
-    /// <summary>Where the lights of a <see cref="DrawKind.Lights"/> start in <see cref="DrawList.Lights"/>, and how many (none: lights off).</summary>
-    public int LightStart, LightCount;
     /// <summary>Where a polygon's corners start in <see cref="DrawList.Corners"/> and <see cref="DrawList.Texels"/>, and how many.</summary>
     public int CornerStart, CornerCount;
     /// <summary>The picture a quad or polygon draws (its sprite's name), or null for a plain rectangle or a text.</summary>
@@ -38,8 +36,6 @@ public sealed class DrawList
     private int _textLength;
     private Vector2[] _corners = new Vector2[256], _texels = new Vector2[256];
     private int _cornerCount;
-    private FoldedLight[] _lights = new FoldedLight[16];
-    private int _lightCount;
 
     public int Count { get; private set; }
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
@@ -51,9 +47,6 @@ public sealed class DrawList
     public ReadOnlySpan<Vector2> Corners => _corners.AsSpan(0, _cornerCount);
     public ReadOnlySpan<Vector2> Texels => _texels.AsSpan(0, _cornerCount);
 
-    /// <summary>Every light added in opaque pictures' passes; <see cref="DrawCommand.LightStart"/> points in.</summary>
-    public ReadOnlySpan<FoldedLight> Lights => _lights.AsSpan(0, _lightCount);
-
     public int TextureCount { get; private set; }
     public int RectangleCount { get; private set; }
     public int TextCount { get; private set; }
@@ -63,7 +56,6 @@ public sealed class DrawList
         Count = 0;
         _textLength = 0;
         _cornerCount = 0;
-        _lightCount = 0;
         TextureCount = RectangleCount = TextCount = 0;
     }
 
@@ -110,16 +102,6 @@ public sealed class DrawList
             Kind = DrawKind.Text, Font = font, Position = position, Origin = origin, Rotation = rotation,
             Size = size, Spacing = spacing, Tint = tint, TextStart = start,
         });
-    }
-
-    /// <summary>From here the lights are added to what is drawn (<see cref="LightPass.Begin"/>); none: they are off.</summary>
-    public void LightsOn(ReadOnlySpan<FoldedLight> lights)
-    {
-        int start = _lightCount;
-        if (_lights.Length < start + lights.Length) Array.Resize(ref _lights, Math.Max(_lights.Length * 2, start + lights.Length));
-        lights.CopyTo(_lights.AsSpan(start));
-        _lightCount = start + lights.Length;
-        Add(new DrawCommand { Kind = DrawKind.Lights, LightStart = start, LightCount = lights.Length });
     }
 
     /// <summary>A change of blending: <see cref="DrawKind.BlendAdditive"/>, <see cref="DrawKind.BlendNormal"/> or <see cref="DrawKind.BlendOff"/>.</summary>

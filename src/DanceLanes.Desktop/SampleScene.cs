@@ -60,7 +60,7 @@ public static class SampleScene
     public static readonly Rgba BeamNear = Rgba.FromBytes(150, 0, 0), BeamFar = Rgba.FromBytes(0, 150, 0);
     public const float BeamLength = 300, BeamWidth = 40, BeamTurn = 30;
 
-    /// <summary>A plain light added after the pads, the star and the hand, over the left edge of where they lie.</summary>
+    /// <summary>A plain light added after the pads, the star and the hand.</summary>
     public static readonly Vector2 HaloCentre = new(100, 650);
     public static readonly Vector2 HaloSize = new(120, 100);
     public static readonly Rgba HaloColour = Rgba.FromBytes(60, 0, 100);

@@ -28,24 +28,15 @@ public sealed unsafe class SceneDrawer
     private readonly LabelTexts _labels = new();
     private readonly Occluders _occluders = new();
     private int _drawing; // the visual being drawn: its place in the draw order
-    private readonly Vector2[] _corners = new Vector2[8 + SpriteHull.Directions], _texels = new Vector2[8 + SpriteHull.Directions];
+    private readonly Vector2[] _corners = new Vector2[4 + SpriteHull.Directions], _texels = new Vector2[4 + SpriteHull.Directions];
     private Blend _blend = Blend.Alpha;
     private float _scale, _left, _top; // window pixels per reference unit, and where the reference screen's corner is
     private float _height; // of the reference screen: y flips from up (engine) to down (Raylib)
     private float _viewLeft, _viewTop, _viewRight, _viewBottom; // what the window shows, in reference units, y down
     private Scene? _prepared;
-    private LightPass? _lightPass;
-    private readonly LightTiles _tiles = new();
-    private readonly FoldedLight[] _lights = new FoldedLight[LightPass.MaxLights], _group = new FoldedLight[LightPass.MaxLights];
-    private int _litPictures, _lightsEnd; // the visuals drawn with the lights after them added, and the end of those lights
-    private int _keptStart, _keptEnd; // lights after those, folded outside the box of what lies between, drawn only inside it
-    private readonly Vector2[] _quad = new Vector2[4], _spareCorners = new Vector2[8 + SpriteHull.Directions], _spareTexels = new Vector2[8 + SpriteHull.Directions];
 
     /// <summary>The sprites' textures.</summary>
     public TextureCache Textures => _textures;
-
-    /// <summary>Whether lights over the opaque pictures the scene begins with are added in those pictures' pass (benchmarks compare).</summary>
-    public bool FoldsLights { get; set; } = true;
 
     /// <summary>When set, every draw call of the frame is also added to this list (benchmarks replay it).</summary>
     public DrawList? Recorder { get; set; }
@@ -77,8 +68,7 @@ public sealed unsafe class SceneDrawer
         // opaque backdrops would cost a whole screen of fill for nothing); a scene whose first picture is opaque over
         // all the window shows paints every pixel itself, the bars aside (what an opaque box cuts out of it, the box
         // paints)
-        bool covered = visuals.Length > 0 && CoversView(visuals[0]);
-        if (!covered) Raylib.ClearBackground(GameBackground);
+        if (visuals.Length == 0 || !CoversView(visuals[0])) Raylib.ClearBackground(GameBackground);
         DrawBars(box);
         // a wide window shows the world beyond the reference screen too, over the bars' colour
         Raylib.BeginScissorMode(x, y, w, h);
@@ -87,19 +77,10 @@ public sealed unsafe class SceneDrawer
 
         _occluders.Begin(_viewLeft, _viewTop, _viewRight, _viewBottom);
         for (int i = 0; i < visuals.Length; i++) FindOccluder(i, visuals[i]);
-        // the lights drawn over the opaque pictures the scene begins with are added in those pictures' own pass
-        if (covered && FoldsLights) FoldLights(visuals);
-        else _litPictures = _lightsEnd = _keptStart = _keptEnd = 0;
         for (int i = 0; i < visuals.Length; i++)
         {
             _drawing = i;
-            if (i < _litPictures)
-            {
-                DrawLitPicture((SpriteRenderer)visuals[i]);
-                if (i == _litPictures - 1) BeginLights(0);
-            }
-            else if (i >= _keptStart && i < _keptEnd) DrawKeptOut((SpriteRenderer)visuals[i]);
-            else if (i >= _lightsEnd) DrawVisual(visuals[i]);
+            DrawVisual(visuals[i]);
         }
 
         SetBlend(Blend.Alpha);
@@ -234,174 +215,6 @@ public sealed unsafe class SceneDrawer
         return opaque && left <= _viewLeft && top <= _viewTop && left + dest.Width >= _viewRight && top + dest.Height >= _viewBottom;
     }
 
-    // ---- lights folded into the opaque pictures under them ----
-
-    /// <summary>
-    /// The opaque pictures the scene begins with (unturned, see-through nowhere) and the lights drawn right after
-    /// them: the lights are added where those pictures are drawn (<see cref="LightPass"/>), the same pixels with one
-    /// write instead of one a light. Only a scene whose first picture covers all the window shows folds: every pixel a
-    /// light reaches is then one those pictures draw, or one an opaque box drawn later hides. The lights that come
-    /// after the pictures drawn next (a dancer) fold too, outside the box those pictures lie in: nothing else is drawn
-    /// there before them; inside it they are drawn in their turn (<see cref="DrawKeptOut"/>).
-    /// </summary>
-    private void FoldLights(ReadOnlySpan<Visual> visuals)
-    {
-        _litPictures = _lightsEnd = _keptStart = _keptEnd = 0;
-        _lightPass ??= new LightPass();
-        if (!_lightPass.Available) return;
-        int pictures = 0;
-        while (pictures < visuals.Length && IsPlainOpaque(visuals[pictures])) pictures++;
-        if (pictures == 0) return;
-        _tiles.ClearLights();
-        int end = FoldRun(visuals, pictures, outside: false);
-        int between = end;
-        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
-        for (; between < visuals.Length; between++)
-        {
-            if (visuals[between] is not SpriteRenderer { Sprite: { } sprite, Additive: false } r) break;
-            if (!Place(r, sprite, out var dest, out var origin, out float rotation, out _, out _) || OutOfView(dest, origin, rotation)) continue;
-            var reach = LightTiles.Reach(dest, origin, rotation, _scale, _left, _top);
-            left = MathF.Min(left, reach.Left);
-            top = MathF.Min(top, reach.Top);
-            right = MathF.Max(right, reach.Right);
-            bottom = MathF.Max(bottom, reach.Bottom);
-        }
-        if (between > end && right > left)
-        {
-            int before = _tiles.LightCount;
-            _tiles.KeepOut(new LightTiles.Box((int)left, (int)top, (int)right, (int)bottom));
-            int keptEnd = FoldRun(visuals, between, outside: true);
-            if (_tiles.LightCount > before)
-            {
-                _keptStart = between;
-                _keptEnd = keptEnd;
-            }
-            else _tiles.KeepOut(null);
-        }
-        if (_tiles.LightCount == 0) return;
-        _litPictures = pictures;
-        _lightsEnd = end;
-    }
-
-    /// <summary>Folds the additive pictures from <paramref name="start"/> on while there is room; returns where they end.</summary>
-    private int FoldRun(ReadOnlySpan<Visual> visuals, int start, bool outside)
-    {
-        int end = start;
-        for (; end < visuals.Length; end++)
-        {
-            if (visuals[end] is not SpriteRenderer { Additive: true, Sprite: { } sprite } r) break;
-            // a light of no size or out of view draws nothing
-            if (!Place(r, sprite, out var dest, out var origin, out float rotation, out bool flipX, out bool flipY)) continue;
-            if (OutOfView(dest, origin, rotation)) continue;
-            var texture = _textures.Get(sprite);
-            int count = _tiles.LightCount;
-            if (Bound(texture, count)) break;
-            var (u, v, box) = LightTiles.Place(dest, origin, rotation, flipX, flipY, _scale, _left, _top, Raylib.GetRenderHeight());
-            if (!_tiles.AddLight(box, outside)) break;
-            Sample(sprite, new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height), dest, origin, rotation);
-            var tint = r.Color;
-            _lights[count] = new FoldedLight { Texture = texture, U = u, V = v, Tint = new Vector4(tint.R8, tint.G8, tint.B8, tint.A8) / 255f };
-        }
-        return end;
-    }
-
-    /// <summary>
-    /// A light folded outside the box of what was drawn between it and the opaque pictures, drawn in its turn inside
-    /// that box only: its outline (or its quad) cut to the box.
-    /// </summary>
-    private void DrawKeptOut(SpriteRenderer r)
-    {
-        var sprite = r.Sprite!;
-        if (!Place(r, sprite, out var dest, out var origin, out float rotation, out bool flipX, out bool flipY)) return;
-        if (OutOfView(dest, origin, rotation) || _tiles.KeptOut is not { } box) return;
-        var texture = _textures.Get(sprite, out _, out var hull);
-        SetBlend(Blend.Additive);
-        if (hull == null)
-        {
-            float w = texture.Width, h = texture.Height;
-            _quad[0] = new Vector2(0, 0);
-            _quad[1] = new Vector2(w, 0);
-            _quad[2] = new Vector2(w, h);
-            _quad[3] = new Vector2(0, h);
-            hull = _quad;
-        }
-        int n = Outline(texture, hull, dest, origin, rotation, flipX, flipY);
-        n = PolygonClip.Cut(_corners, _texels, n, _spareCorners, _spareTexels,
-            (box.Left - _left) / _scale, (box.Top - _top) / _scale, (box.Right - _left) / _scale, (box.Bottom - _top) / _scale);
-        if (n < 3) return;
-        var corners = _corners.AsSpan(0, n);
-        var texels = _texels.AsSpan(0, n);
-        var tint = ToColor(r.Color);
-        Recorder?.Polygon(texture, corners, texels, tint, sprite.Name);
-        TexturedPolygon.Draw(texture, corners, texels, tint);
-    }
-
-    /// <summary>Whether a texture is already one of the lights: a texture samples one way at a time.</summary>
-    private bool Bound(Texture2D texture, int count)
-    {
-        for (int i = 0; i < count; i++)
-            if (_lights[i].Texture.Id == texture.Id) return true;
-        return false;
-    }
-
-    /// <summary>An opaque picture, unturned and not tinted see-through, or a picture that draws nothing here.</summary>
-    private bool IsPlainOpaque(Visual v)
-    {
-        if (v.Additive || v is not SpriteRenderer { Sprite: { } sprite } r) return false;
-        if (!Place(r, sprite, out var dest, out var origin, out float rotation, out _, out _) || OutOfView(dest, origin, rotation)) return true;
-        if (r.Color.A8 != 255 || rotation != 0f) return false;
-        _textures.Get(sprite, out _, out var hull);
-        return hull == null && _textures.IsOpaque(sprite);
-    }
-
-    /// <summary>An opaque picture drawn in tiles, each with the folded lights whose boxes reach it added.</summary>
-    private void DrawLitPicture(SpriteRenderer r)
-    {
-        var sprite = r.Sprite!;
-        if (!Place(r, sprite, out var dest, out var origin, out float rotation, out bool flipX, out bool flipY)) return;
-        if (OutOfView(dest, origin, rotation)) return;
-        var texture = _textures.Get(sprite);
-        var tint = ToColor(r.Color);
-        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
-        Sample(sprite, source, dest, origin, rotation);
-        SetOver(true, tint);
-        if (!Shows(ref dest, ref origin, rotation, out var from)) return;
-        float left = dest.X - origin.X, top = dest.Y - origin.Y, right = left + dest.Width, bottom = top + dest.Height;
-        if (from.Width != dest.Width || from.Height != dest.Height)
-            source = Occluders.CutSource(source, from.X, from.Y, from.X + from.Width, from.Y + from.Height, left, top, right, bottom);
-        float wl = _left + left * _scale, wt = _top + top * _scale, wr = _left + right * _scale, wb = _top + bottom * _scale;
-        _tiles.Cut(wl, wt, wr, wb);
-        var tiles = _tiles.Tiles;
-        for (int lights = 0; lights < 1 << _tiles.LightCount; lights++)
-        {
-            bool begun = false;
-            foreach (ref readonly var tile in tiles)
-            {
-                if (tile.Lights != lights) continue;
-                if (!begun) BeginLights(lights);
-                begun = true;
-                // the picture's own edges stay where they were; the cuts between tiles fall on whole pixels
-                float l = tile.Left == wl ? left : (tile.Left - _left) / _scale, t = tile.Top == wt ? top : (tile.Top - _top) / _scale;
-                float rr = tile.Right == wr ? right : (tile.Right - _left) / _scale, b = tile.Bottom == wb ? bottom : (tile.Bottom - _top) / _scale;
-                var part = Occluders.CutSource(source, left, top, right, bottom, l, t, rr, b);
-                var at = new Rectangle(l, t, rr - l, b - t);
-                Recorder?.Texture(texture, part, at, Vector2.Zero, 0f, tint, sprite.Name);
-                Raylib.DrawTexturePro(texture, part, at, Vector2.Zero, 0f, tint);
-            }
-        }
-    }
-
-    /// <summary>Goes on drawing with the folded lights of a set (bit i: light i) added; none: raylib's own shader.</summary>
-    private void BeginLights(int lights)
-    {
-        int n = 0;
-        for (int i = 0; i < LightPass.MaxLights; i++)
-            if ((lights & (1 << i)) != 0) _group[n++] = _lights[i];
-        var group = _group.AsSpan(0, n);
-        Recorder?.LightsOn(group);
-        _lightPass!.Begin(group);
-    }
-
     /// <summary>Nearest sampling for a picture drawn texel for pixel, bilinear otherwise.</summary>
     private void Sample(Sprite sprite, in Rectangle source, in Rectangle dest, Vector2 origin, float rotation) =>
         _textures.Sample(sprite, PixelGrid.TexelForPixel(source, dest, origin, rotation, _scale, _left, _top));
@@ -449,16 +262,6 @@ public sealed unsafe class SceneDrawer
         }
         if (hull.Length == 0) return;
 
-        int n = Outline(texture, hull, dest, origin, rotation, flipX, flipY);
-        var corners = _corners.AsSpan(0, n);
-        var texels = _texels.AsSpan(0, n);
-        Recorder?.Polygon(texture, corners, texels, tint, picture);
-        TexturedPolygon.Draw(texture, corners, texels, tint);
-    }
-
-    /// <summary>An outline's corners where raylib's Pro call would put those points of the whole quad, and in the texture.</summary>
-    private int Outline(Texture2D texture, Vector2[] hull, in Rectangle dest, Vector2 origin, float rotation, bool flipX, bool flipY)
-    {
         float w = texture.Width, h = texture.Height, sx = dest.Width / w, sy = dest.Height / h;
         float radians = rotation * (MathF.PI / 180f);
         float sin = MathF.Sin(radians), cos = MathF.Cos(radians);
@@ -469,7 +272,10 @@ public sealed unsafe class SceneDrawer
             _corners[i] = new Vector2(dest.X + x * cos - y * sin, dest.Y + x * sin + y * cos);
             _texels[i] = new Vector2(t.X / w, t.Y / h);
         }
-        return hull.Length;
+        var corners = _corners.AsSpan(0, hull.Length);
+        var texels = _texels.AsSpan(0, hull.Length);
+        Recorder?.Polygon(texture, corners, texels, tint, picture);
+        TexturedPolygon.Draw(texture, corners, texels, tint);
     }
 
     /// <summary>

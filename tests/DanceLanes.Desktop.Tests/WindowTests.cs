@@ -126,11 +126,11 @@ public class WindowTests(XServer x)
         AssertColour(png, box, SampleScene.BeamPivot + along * 50, Added(back, SampleScene.BeamNear), $"beam near its pivot, {where}");
         AssertColour(png, box, SampleScene.BeamPivot + along * (SampleScene.BeamLength - 50), Added(back, SampleScene.BeamFar), $"beam far end, {where}");
         AssertColour(png, box, SampleScene.BeamPivot + new Vector2(-SampleScene.BeamLength + 30, 0), back, $"where the beam would lie unturned, {where}");
-        // the halo, added after the pads, the star and the hand: the same on either side of the left edge of where they lie
+        // the halo, added after the pads, the star and the hand, the same all over
         float haloLeft = SampleScene.HaloCentre.X - SampleScene.HaloSize.X / 2;
         var halo = Added(back, SampleScene.HaloColour);
-        AssertColour(png, box, new Vector2(haloLeft + 15, SampleScene.HaloCentre.Y), halo, $"halo outside the pads' reach, {where}");
-        AssertColour(png, box, new Vector2(haloLeft + SampleScene.HaloSize.X - 15, SampleScene.HaloCentre.Y), halo, $"halo inside the pads' reach, {where}");
+        AssertColour(png, box, new Vector2(haloLeft + 15, SampleScene.HaloCentre.Y), halo, $"halo's left, {where}");
+        AssertColour(png, box, new Vector2(haloLeft + SampleScene.HaloSize.X - 15, SampleScene.HaloCentre.Y), halo, $"halo's right, {where}");
         AssertColour(png, box, new Vector2(haloLeft - 15, SampleScene.HaloCentre.Y), back, $"beside the halo, {where}");
 
         // the spinning star, drawn as the outline around its points: its centre lit, and on a ring through the clear
