@@ -49,11 +49,8 @@ internal sealed class Mixer
     /// <summary>Most voices sounding at once at the start of a block.</summary>
     public int PeakVoices { get; private set; }
 
-    /// <summary>Threads rendering segments; 1 renders them on the calling thread.</summary>
-    public int Workers { get; init; } = 1;
-
-    /// <summary>When given, the threads rendering segments instead (its count at the start, more when it is raised during the render).</summary>
-    public MixWorkers? Cores { get; init; }
+    /// <summary>Threads rendering segments: its count at the start, more when it is raised during the render; 1 renders them on the calling thread.</summary>
+    public MixWorkers Cores { get; init; } = new(1);
 
     public int SegmentBlocks { get; init; } = DefaultSegmentBlocks;
 
@@ -76,9 +73,9 @@ internal sealed class Mixer
         ct.ThrowIfCancellationRequested();
         var plan = _plan;
         plan.Prepare(patches, events, eventCount, frames, Math.Max(1, SegmentBlocks), _rate, _mix);
-        var workers = Math.Min(Math.Max(1, Cores?.Count ?? Workers), plan.Segments);
+        var workers = Math.Min(Cores.Count, plan.Segments);
         using var threads = workers > 1 ? new SegmentThreads(plan, _pool, workers, ct) : null;
-        using var raised = threads != null ? Cores?.Follow(threads.Raise) : null;
+        using var raised = threads != null ? Cores.Follow(threads.Raise) : null;
         using var effects = new MixEffects(_reverb, _delay, _mix, frames, workers > 1, ct);
         var open = _open;
         open.Clear();

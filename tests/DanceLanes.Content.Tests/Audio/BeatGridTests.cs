@@ -71,7 +71,7 @@ public sealed class BeatGridTests
         var kept = events.Where(e => kinds.Contains(patches[e.Patch].Drum)).ToArray();
         var stereo = new float[writer.TotalFrames * 2];
         if (kept.Length > 0)
-            new Mixer(SongLibrary.SampleRate, style.Mix) { Workers = 4 }.Render(patches, kept, kept.Length, stereo, writer.TotalFrames, null, CancellationToken.None);
+            new Mixer(SongLibrary.SampleRate, style.Mix) { Cores = new MixWorkers(4) }.Render(patches, kept, kept.Length, stereo, writer.TotalFrames, null, CancellationToken.None);
         var mono = new float[writer.TotalFrames];
         for (int i = 0; i < mono.Length; i++) mono[i] = stereo[2 * i] + stereo[2 * i + 1];
         return mono;

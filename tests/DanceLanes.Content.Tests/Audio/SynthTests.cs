@@ -61,7 +61,7 @@ public sealed class SynthTests
         var cut = new float[frames * 2];
         var one = new Mixer(SongLibrary.SampleRate, style.Mix) { SegmentBlocks = 1 << 20 };
         one.Render(patches, events, events.Length, whole, frames, null, default);
-        var many = new Mixer(SongLibrary.SampleRate, style.Mix) { SegmentBlocks = segmentBlocks, Workers = 4 };
+        var many = new Mixer(SongLibrary.SampleRate, style.Mix) { SegmentBlocks = segmentBlocks, Cores = new MixWorkers(4) };
         many.Render(patches, events, events.Length, cut, frames, null, default);
         Assert.Equal(one.PeakVoices, many.PeakVoices);
         var peak = Loudness.Peak(whole);
