@@ -101,7 +101,7 @@ public static class GameplayWindowBench
         // the bare loop draws with the host's textures: none may be released meanwhile
         var textures = new TextureCache { KeepFrames = int.MaxValue };
         var fonts = new FontCache(log);
-        var drawer = new SceneDrawer(textures, fonts);
+        using var drawer = new SceneDrawer(textures, fonts);
         var pump = new InputPump(stage.Engine.Input);
 
         // warm up (uploads, text encodings, JIT), then record a stretch of frames
@@ -171,18 +171,19 @@ public static class GameplayWindowBench
         var quads = new Dictionary<string, int>();
         for (int f = 0; f < lists.Length; f++)
         {
-            bool additive = false;
+            string blend = "alpha";
             var inFrame = new Dictionary<string, int>();
             foreach (ref readonly var c in lists[f].Commands)
             {
-                if (c.Kind == DrawKind.BlendAdditive) additive = true;
-                else if (c.Kind == DrawKind.BlendNormal) additive = false;
+                if (c.Kind == DrawKind.BlendAdditive) blend = "additive";
+                else if (c.Kind == DrawKind.BlendNormal) blend = "alpha";
+                else if (c.Kind == DrawKind.BlendOff) blend = "opaque";
                 if (c.Kind is not (DrawKind.Texture or DrawKind.Rectangle or DrawKind.Polygon)) continue;
                 string name = c.Kind == DrawKind.Rectangle ? Plain : c.Picture ?? "?";
                 if (!fills.TryGetValue(name, out var perFrame)) fills[name] = perFrame = new double[lists.Length];
                 perFrame[f] += Area(lists[f], c) / screen;
                 inFrame[name] = inFrame.GetValueOrDefault(name) + 1;
-                how.TryAdd(name, (additive ? "additive" : "alpha") + (c.Kind == DrawKind.Rectangle ? "" : $", texture {c.Texture.Width}x{c.Texture.Height}")
+                how.TryAdd(name, blend + (c.Kind == DrawKind.Rectangle ? "" : $", texture {c.Texture.Width}x{c.Texture.Height}")
                     + (c.Kind == DrawKind.Polygon ? $", outline of {c.CornerCount} corners" : ""));
             }
             foreach (var (name, n) in inFrame) quads[name] = Math.Max(quads.GetValueOrDefault(name), n);

@@ -94,7 +94,7 @@ public static class StartupBench
             {
                 var textures = new TextureCache();
                 var fonts = new FontCache(log);
-                var drawer = new SceneDrawer(textures, fonts);
+                using var drawer = new SceneDrawer(textures, fonts);
                 var pump = new InputPump(engine.Input);
                 long requested = 0;
                 engine.Scenes.LoadRequested += name =>

@@ -39,7 +39,7 @@ public static class StressBench
         engine.Scenes.LoadNow(StressScene.Name);
         var textures = new TextureCache();
         var fonts = new FontCache(log);
-        var drawer = new SceneDrawer(textures, fonts);
+        using var drawer = new SceneDrawer(textures, fonts);
         var pump = new InputPump(engine.Input);
         long allocated = 0;
         long last = Stopwatch.GetTimestamp();

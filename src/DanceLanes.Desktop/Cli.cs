@@ -39,6 +39,7 @@ public static class Cli
         public readonly Option<string> Opening = new("--opening") { Description = "Open on this scene: " + string.Join(", ", HostOptions.OpeningScenes) + " (default title)", HelpName = "SCENE" };
         public readonly Option<bool> LogProgress = new("--log-progress") { Description = "Log the chosen song's best score, popularity and unlocks as they change (headless and in the window)", Hidden = true };
         public readonly Option<bool> Sample = new("--sample") { Description = "Open the built-in sample scene" };
+        public readonly Option<bool> DrawEach = new("--draw-each") { Description = "Draw every picture every frame, none kept in still layers", Hidden = true };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays the lanes" };
         public readonly Option<bool> Debug = new("--debug") { Description = "Honour the game's debugging pauses (F5 resumes)" };
         public readonly Option<string> StoreUrl = new("--store-url") { Description = "The maker's store page (http or https)", HelpName = "URL" };
@@ -63,7 +64,7 @@ public static class Cli
         public IEnumerable<Option> All => new Option[]
         {
             DataDir, CacheDir, Seed, Window, Fullscreen, Fps, Volume, Mute, Verbose, Frames, Screenshot, Headless, FrameTime, Pace,
-            Opening, LogProgress, Sample, Autoplay, Debug, StoreUrl, AdFill,
+            Opening, LogProgress, Sample, DrawEach, Autoplay, Debug, StoreUrl, AdFill,
         };
 
     }
@@ -136,6 +137,7 @@ public static class Cli
             Pace = parse.GetValue(o.Pace),
             LogProgress = parse.GetValue(o.LogProgress),
             Sample = parse.GetValue(o.Sample),
+            DrawEach = parse.GetValue(o.DrawEach),
             Game = new GameOptions
             {
                 Autoplay = parse.GetValue(o.Autoplay),

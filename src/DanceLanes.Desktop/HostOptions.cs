@@ -48,6 +48,9 @@ public sealed record HostOptions
     /// <summary>Open the built-in sample scene instead of the game's first scene.</summary>
     public bool Sample { get; init; }
 
+    /// <summary>Every picture drawn every frame, none kept in still layers (to compare the two).</summary>
+    public bool DrawEach { get; init; }
+
     public GameOptions Game { get; init; } = new();
 
     /// <summary>Play this replay in the window instead of the game.</summary>

@@ -29,12 +29,23 @@ public sealed class Occluders
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// Only the boxes of visuals before this place in the draw order hide (all by default): what is drawn apart from
+    /// the rest of the frame (<see cref="StillLayer"/>) is hidden by nothing it does not hold.
+    /// </summary>
+    public int Until { get; set; } = int.MaxValue;
+
     /// <summary>Starts a frame: no boxes yet, and what the window shows (reference units, y down).</summary>
     public void Begin(float viewLeft, float viewTop, float viewRight, float viewBottom)
     {
         Count = 0;
-        (_viewLeft, _viewTop, _viewRight, _viewBottom) = (viewLeft, viewTop, viewRight, viewBottom);
+        Until = int.MaxValue;
+        View(viewLeft, viewTop, viewRight, viewBottom);
     }
+
+    /// <summary>What quads are cut to (reference units, y down): the window's view, or a part of it drawn apart.</summary>
+    public void View(float left, float top, float right, float bottom) =>
+        (_viewLeft, _viewTop, _viewRight, _viewBottom) = (left, top, right, bottom);
 
     /// <summary>An opaque box drawn by the visual at <paramref name="index"/> of the draw order; the largest few are kept.</summary>
     public void Add(int index, float left, float top, float right, float bottom)
@@ -67,6 +78,7 @@ public sealed class Occluders
         top = MathF.Max(top, _viewTop);
         right = MathF.Min(right, _viewRight);
         bottom = MathF.Min(bottom, _viewBottom);
+        if (right <= left || bottom <= top) return false;
         // cut at the boxes' own edges (a box may reach the quad's edge only once another has cut it: the light's
         // lit rows under the scoreboard's band), then reach back under the last box by the margin
         float inLeft = left, inTop = top, inRight = right, inBottom = bottom;
@@ -76,7 +88,7 @@ public sealed class Occluders
             for (int i = 0; i < Count; i++)
             {
                 ref readonly var b = ref _boxes[i];
-                if (b.Index <= index || b.Right <= left || b.Left >= right || b.Bottom <= top || b.Top >= bottom) continue;
+                if (b.Index <= index || b.Index >= Until || b.Right <= left || b.Left >= right || b.Bottom <= top || b.Top >= bottom) continue;
                 bool acrossWidth = b.Left <= left && b.Right >= right, acrossHeight = b.Top <= top && b.Bottom >= bottom;
                 if (acrossWidth && acrossHeight) return false;
                 if (acrossWidth && b.Top <= top) top = b.Bottom;
@@ -109,7 +121,7 @@ public sealed class Occluders
         for (int i = 0; i < Count; i++)
         {
             ref readonly var box = ref _boxes[i];
-            if (box.Index > index && Holds(box, a) && Holds(box, b) && Holds(box, c) && Holds(box, d)) return true;
+            if (box.Index > index && box.Index < Until && Holds(box, a) && Holds(box, b) && Holds(box, c) && Holds(box, d)) return true;
         }
         return false;
     }

@@ -61,7 +61,7 @@ public static class SampleScene
     public const float BeamLength = 300, BeamWidth = 40, BeamTurn = 30;
 
     /// <summary>A plain light added after the pads, the star and the hand.</summary>
-    public static readonly Vector2 HaloCentre = new(100, 650);
+    public static readonly Vector2 HaloCentre = new(1000, 650);
     public static readonly Vector2 HaloSize = new(120, 100);
     public static readonly Rgba HaloColour = Rgba.FromBytes(60, 0, 100);
 
@@ -81,6 +81,7 @@ public static class SampleScene
         back.Size = engine.Screen.Size;
         back.Color = BackdropColour;
         back.SortOrder = -100;
+        back.Still = true;
 
         var beam = engine.CreateObject("sample-beam");
         beam.LocalPosition = new Vector3(BeamPivot, 0);
@@ -90,6 +91,7 @@ public static class SampleScene
         beamLight.FlipX = true;
         beamLight.Additive = true;
         beamLight.SortOrder = -99;
+        beamLight.Still = true; // with the backdrop, the layer under
 
         var halo = engine.CreateObject("sample-halo");
         halo.LocalPosition = new Vector3(HaloCentre, 0);
@@ -99,6 +101,7 @@ public static class SampleScene
         haloLight.Color = HaloColour;
         haloLight.Additive = true;
         haloLight.SortOrder = 1;
+        haloLight.Still = true; // after the pads, the star and the hand: the layer over, its left part where they may draw
 
         var director = engine.CreateObject("sample-director").AddComponent<SampleDirector>();
 

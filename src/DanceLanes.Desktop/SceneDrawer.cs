@@ -15,7 +15,7 @@ namespace DanceLanes.Desktop;
 /// pixels), one that lands texel for pixel on the window samples its nearest texel (<see cref="PixelGrid"/>: the same
 /// pixels), and when the scene begins with an opaque picture over all the window shows, the frame is not cleared first.
 /// </summary>
-public sealed unsafe class SceneDrawer
+public sealed unsafe class SceneDrawer : IDisposable
 {
     /// <summary>The letterbox bars: a dim violet backdrop.</summary>
     public static readonly Color Backdrop = new(22, 18, 34, 255);
@@ -27,6 +27,7 @@ public sealed unsafe class SceneDrawer
     private readonly FontCache _fonts;
     private readonly LabelTexts _labels = new();
     private readonly Occluders _occluders = new();
+    private readonly StillLayer _under = new(), _over = new();
     private int _drawing; // the visual being drawn: its place in the draw order
     private readonly Vector2[] _corners = new Vector2[4 + SpriteHull.Directions], _texels = new Vector2[4 + SpriteHull.Directions];
     private Blend _blend = Blend.Alpha;
@@ -40,6 +41,12 @@ public sealed unsafe class SceneDrawer
 
     /// <summary>When set, every draw call of the frame is also added to this list (benchmarks replay it).</summary>
     public DrawList? Recorder { get; set; }
+
+    /// <summary>Whether still sprites are kept drawn in layers (<see cref="StillLayer"/>); else every frame draws them.</summary>
+    public bool KeepStill { get; set; } = true;
+
+    /// <summary>How many times the still layers were drawn (under, over).</summary>
+    public (int Under, int Over) StillDraws => (_under.Draws, _over.Draws);
 
     public SceneDrawer(TextureCache textures, FontCache fonts)
     {
@@ -64,24 +71,31 @@ public sealed unsafe class SceneDrawer
         _top = box.Top;
         if (engine.Scenes.Current != _prepared) Prepare(engine);
 
+        _occluders.Begin(_viewLeft, _viewTop, _viewRight, _viewBottom);
+        for (int i = 0; i < visuals.Length; i++) FindOccluder(i, visuals[i]);
+        var still = KeepStill ? PlanStill(visuals, box) : default;
+
         // the clear paints the game area; only the letterbox bars are drawn (a full-screen fill under the scenes'
         // opaque backdrops would cost a whole screen of fill for nothing); a scene whose first picture is opaque over
         // all the window shows paints every pixel itself, the bars aside (what an opaque box cuts out of it, the box
         // paints)
-        if (visuals.Length == 0 || !CoversView(visuals[0])) Raylib.ClearBackground(GameBackground);
+        if (still.Under == 0 && (visuals.Length == 0 || !CoversView(visuals[0]))) Raylib.ClearBackground(GameBackground);
         DrawBars(box);
         // a wide window shows the world beyond the reference screen too, over the bars' colour
         Raylib.BeginScissorMode(x, y, w, h);
         var camera = new Camera2D(new Vector2(box.Left, box.Top), Vector2.Zero, 0f, box.Scale);
         Raylib.BeginMode2D(camera);
 
-        _occluders.Begin(_viewLeft, _viewTop, _viewRight, _viewBottom);
-        for (int i = 0; i < visuals.Length; i++) FindOccluder(i, visuals[i]);
-        for (int i = 0; i < visuals.Length; i++)
+        if (still.Under > 0) DrawStillLayers(still);
+        for (int i = still.Under; i < visuals.Length; i++)
         {
+            // the run in the layer over is drawn again only where the layer under shows
+            if (still.HasOver && i == still.OverFrom) _occluders.View(still.Left, still.Top, still.Right, still.Bottom);
+            if (still.HasOver && i == still.OverTo) _occluders.View(_viewLeft, _viewTop, _viewRight, _viewBottom);
             _drawing = i;
             DrawVisual(visuals[i]);
         }
+        _occluders.View(_viewLeft, _viewTop, _viewRight, _viewBottom);
 
         SetBlend(Blend.Alpha);
         Raylib.EndMode2D();
@@ -96,6 +110,8 @@ public sealed unsafe class SceneDrawer
     private void Prepare(GameEngine engine)
     {
         _prepared = engine.Scenes.Current;
+        _under.Release();
+        _over.Release();
         _textures.BandsAtUpload = true;
         PrepareAll(engine.Scenes.Current.Roots);
         PrepareAll(engine.Scenes.KeptAlive.Roots);
@@ -144,15 +160,22 @@ public sealed unsafe class SceneDrawer
         _textures.Get(sprite);
     }
 
-    /// <summary>The bars around the game area, in the backdrop colour.</summary>
-    public static void DrawBars(in Letterbox box)
+    /// <summary>The bars around the game area, in the backdrop colour, moved by (<paramref name="dx"/>, <paramref name="dy"/>) pixels.</summary>
+    public static void DrawBars(in Letterbox box, int dx = 0, int dy = 0)
     {
         if (!box.HasBars) return;
         int right = box.Left + box.Width, bottom = box.Top + box.Height;
-        if (box.Left > 0) Raylib.DrawRectangle(0, 0, box.Left, box.WindowHeight, Backdrop);
-        if (right < box.WindowWidth) Raylib.DrawRectangle(right, 0, box.WindowWidth - right, box.WindowHeight, Backdrop);
-        if (box.Top > 0) Raylib.DrawRectangle(box.Left, 0, box.Width, box.Top, Backdrop);
-        if (bottom < box.WindowHeight) Raylib.DrawRectangle(box.Left, bottom, box.Width, box.WindowHeight - bottom, Backdrop);
+        if (box.Left > 0) Raylib.DrawRectangle(dx, dy, box.Left, box.WindowHeight, Backdrop);
+        if (right < box.WindowWidth) Raylib.DrawRectangle(right + dx, dy, box.WindowWidth - right, box.WindowHeight, Backdrop);
+        if (box.Top > 0) Raylib.DrawRectangle(box.Left + dx, dy, box.Width, box.Top, Backdrop);
+        if (bottom < box.WindowHeight) Raylib.DrawRectangle(box.Left + dx, bottom + dy, box.Width, box.WindowHeight - bottom, Backdrop);
+    }
+
+    /// <summary>Releases the still layers; call before the window closes.</summary>
+    public void Dispose()
+    {
+        _under.Dispose();
+        _over.Dispose();
     }
 
     /// <summary>Called after the frame is shown: lets the caches age.</summary>
@@ -160,6 +183,235 @@ public sealed unsafe class SceneDrawer
     {
         _textures.EndFrame();
         _labels.EndFrame();
+    }
+
+    // ---- the still layers ----
+
+    /// <summary>
+    /// What a frame's still layers hold: the layer under, the still visuals the frame begins with; the layer over, those
+    /// and the still run after the visuals between (the lanes over the dancer), which the layer over shows everywhere
+    /// but where the visuals between may draw (the layer under shows there, and that run is drawn over it again).
+    /// </summary>
+    private struct StillPlan
+    {
+        public int Under; // visuals [0, Under) are the layer under's (0: no layer, all drawn one by one)
+        public int OverFrom, OverTo; // the run [OverFrom, OverTo) is in the layer over too (empty: no layer over)
+        public float Left, Top, Right, Bottom; // where the visuals between may draw: reference units, on whole pixels
+
+        public readonly bool HasOver => OverTo > OverFrom;
+    }
+
+    /// <summary>Which visuals the still layers hold this frame; a layer whose visuals changed is drawn again first.</summary>
+    private StillPlan PlanStill(ReadOnlySpan<Visual> visuals, in Letterbox box)
+    {
+        _under.Begin(box);
+        _over.Begin(box);
+        int under = 0;
+        bool blended = false;
+        while (under < visuals.Length && TakeStill(visuals[under], turned: true, ref blended, out var picture))
+        {
+            _under.Add(picture);
+            _over.Add(picture);
+            under++;
+        }
+        // the visuals between (none still) and where they may draw, then the still run over them, unturned
+        int from = under;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        while (from < visuals.Length && !IsStill(visuals[from]) && Reach(visuals[from], ref left, ref top, ref right, ref bottom)) from++;
+        int to = from;
+        if (under > 0 && from > under && (from == visuals.Length || IsStill(visuals[from])))
+        {
+            bool overBlended = false;
+            while (to < visuals.Length && TakeStill(visuals[to], turned: false, ref overBlended, out var picture))
+            {
+                _over.Add(picture);
+                to++;
+            }
+        }
+
+        bool over = to > from;
+        var plan = default(StillPlan);
+        var underUse = _under.Decide(worthKeeping: under >= 2 && blended || under >= 1 && over);
+        var overUse = over ? _over.Decide(worthKeeping: true) : StillUse.Direct;
+        if (underUse == StillUse.Direct || underUse == StillUse.Redraw && !RedrawUnder(visuals[..under], box)) return plan;
+        plan.Under = under;
+        if (overUse == StillUse.Direct || overUse == StillUse.Redraw && !RedrawOver(visuals, from, to)) return plan;
+        (plan.OverFrom, plan.OverTo) = (from, to);
+        SnapToPixels(box, left, top, right, bottom, out plan.Left, out plan.Top, out plan.Right, out plan.Bottom);
+        return plan;
+    }
+
+    private static bool IsStill(Visual v) => v is SpriteRenderer { Still: true };
+
+    /// <summary>A still sprite as this frame draws it; false for any other visual (it ends a still run).</summary>
+    private bool TakeStill(Visual v, bool turned, ref bool blended, out StillPicture picture)
+    {
+        picture = default;
+        if (v is not SpriteRenderer { Still: true, Sprite: { } sprite } r) return false;
+        if (!Place(r, sprite, out var dest, out var origin, out float rotation, out bool flipX, out bool flipY)) return false;
+        if (!turned && rotation != 0f) return false;
+        var tint = ToColor(r.Color);
+        uint texture = 0; // a picture out of view is neither drawn nor uploaded, but still part of what the layer holds
+        if (!OutOfView(dest, origin, rotation))
+        {
+            texture = _textures.Get(sprite).Id; // also keeps it from ageing out while only a layer shows it
+            blended |= r.Additive || tint.A != 255 || !_textures.IsOpaque(sprite);
+        }
+        picture = new StillPicture
+        {
+            Visual = r, Texture = texture, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint,
+            FlipX = flipX, FlipY = flipY, Additive = r.Additive,
+        };
+        return true;
+    }
+
+    /// <summary>Grows a box (reference units, y down) by where a visual may draw this frame; false when that is not known.</summary>
+    private bool Reach(Visual v, ref float left, ref float top, ref float right, ref float bottom)
+    {
+        Rectangle dest;
+        Vector2 origin;
+        float rotation;
+        switch (v)
+        {
+            case SpriteRenderer r:
+                if (r.Sprite is not { } sprite || !Place(r, sprite, out dest, out origin, out rotation, out _, out _)) return true;
+                break;
+            case TextLabel label:
+            {
+                // the text may run past its box: a box grown by its widest line and its height, around its centre
+                var (centre, size) = label.WorldBox();
+                centre += label.DrawShift;
+                float em = label.FontSize * MathF.Abs(label.Object.WorldScale.Y);
+                float widest = 0;
+                if (label.Text.Length > 0 && em > 0)
+                {
+                    var font = _fonts.Get(label.Font);
+                    var text = _labels.Get(label, font);
+                    for (int line = 0; line < text.LineCount; line++) widest = MathF.Max(widest, text.LineWidth(line) * em / font.BaseSize);
+                    size += new Vector2(2 * widest, 2 * em * 1.15f * text.LineCount) + new Vector2(em);
+                }
+                (dest, origin) = PartQuad(centre, size, 1f);
+                rotation = -label.Object.WorldRotation;
+                break;
+            }
+            case Image or Slider:
+            {
+                var (centre, size) = v.WorldBox();
+                (dest, origin) = PartQuad(centre + v.DrawShift, size, 1f);
+                rotation = -v.Object.WorldRotation;
+                break;
+            }
+            default:
+                return false;
+        }
+        float l, t, rt, b;
+        if (rotation == 0f)
+        {
+            l = dest.X - origin.X;
+            t = dest.Y - origin.Y;
+            rt = l + dest.Width;
+            b = t + dest.Height;
+        }
+        else
+        {
+            float dx = MathF.Max(origin.X, dest.Width - origin.X), dy = MathF.Max(origin.Y, dest.Height - origin.Y);
+            float reach = MathF.Sqrt(dx * dx + dy * dy);
+            (l, t, rt, b) = (dest.X - reach, dest.Y - reach, dest.X + reach, dest.Y + reach);
+        }
+        left = MathF.Min(left, l);
+        top = MathF.Min(top, t);
+        right = MathF.Max(right, rt);
+        bottom = MathF.Max(bottom, b);
+        return true;
+    }
+
+    /// <summary>A box grown out to the window's whole pixels and cut to the view (an empty one at the view's corner).</summary>
+    private void SnapToPixels(in Letterbox box, float left, float top, float right, float bottom,
+        out float snappedLeft, out float snappedTop, out float snappedRight, out float snappedBottom)
+    {
+        float scale = box.Scale;
+        snappedLeft = MathF.Max(_viewLeft, (MathF.Floor(left * scale + box.Left) - box.Left) / scale);
+        snappedTop = MathF.Max(_viewTop, (MathF.Floor(top * scale + box.Top) - box.Top) / scale);
+        snappedRight = MathF.Min(_viewRight, (MathF.Ceiling(right * scale + box.Left) - box.Left) / scale);
+        snappedBottom = MathF.Min(_viewBottom, (MathF.Ceiling(bottom * scale + box.Top) - box.Top) / scale);
+        if (snappedRight <= snappedLeft || snappedBottom <= snappedTop)
+            (snappedLeft, snappedTop, snappedRight, snappedBottom) = (_viewLeft, _viewTop, _viewLeft, _viewTop);
+    }
+
+    /// <summary>Draws the frame's first still visuals into the layer under as the frame would draw them, hidden by nothing else.</summary>
+    private bool RedrawUnder(ReadOnlySpan<Visual> run, in Letterbox box)
+    {
+        if (!_under.BeginRedraw(GameBackground)) return false;
+        // under the run, what the frame has under it: the clear and, in a wide window, the bars' colour beside the screen
+        var (x, y, _, _) = box.DrawnArea;
+        DrawBars(box, -x, -y);
+        Raylib.BeginMode2D(_under.Camera());
+        _occluders.Until = run.Length;
+        for (int i = 0; i < run.Length; i++)
+        {
+            _drawing = i;
+            DrawVisual(run[i]);
+        }
+        _occluders.Until = int.MaxValue;
+        SetBlend(Blend.Alpha);
+        Raylib.EndMode2D();
+        _under.EndRedraw();
+        return true;
+    }
+
+    /// <summary>Draws the layer over: the layer under, and the still run [from, to) over it as the frame would draw it.</summary>
+    private bool RedrawOver(ReadOnlySpan<Visual> visuals, int from, int to)
+    {
+        if (!_over.BeginRedraw(GameBackground)) return false;
+        Raylib.BeginMode2D(_over.Camera());
+        _drawing = from - 1;
+        _occluders.Until = from; // the layer under is drawn whole
+        CopyLayer(_under.Texture, _viewLeft, _viewTop, _viewRight, _viewBottom);
+        _occluders.Until = to;
+        for (int i = from; i < to; i++)
+        {
+            _drawing = i;
+            DrawVisual(visuals[i]);
+        }
+        _occluders.Until = int.MaxValue;
+        SetBlend(Blend.Alpha);
+        Raylib.EndMode2D();
+        _over.EndRedraw();
+        return true;
+    }
+
+    /// <summary>
+    /// The still layers over all the view, texel for pixel: the layer over but where the visuals between may draw, the
+    /// layer under there; each as the last of the visuals it holds, so what is drawn later over it cuts it.
+    /// </summary>
+    private void DrawStillLayers(in StillPlan plan)
+    {
+        if (!plan.HasOver)
+        {
+            _drawing = plan.Under - 1;
+            CopyLayer(_under.Texture, _viewLeft, _viewTop, _viewRight, _viewBottom);
+            return;
+        }
+        _drawing = plan.OverTo - 1;
+        var over = _over.Texture;
+        CopyLayer(over, _viewLeft, _viewTop, _viewRight, plan.Top);
+        CopyLayer(over, _viewLeft, plan.Bottom, _viewRight, _viewBottom);
+        CopyLayer(over, _viewLeft, plan.Top, plan.Left, plan.Bottom);
+        CopyLayer(over, plan.Right, plan.Top, _viewRight, plan.Bottom);
+        _drawing = plan.Under - 1;
+        CopyLayer(_under.Texture, plan.Left, plan.Top, plan.Right, plan.Bottom);
+    }
+
+    /// <summary>The part of a layer under a box of the view (reference units), opaque, texel for pixel.</summary>
+    private void CopyLayer(Texture2D layer, float left, float top, float right, float bottom)
+    {
+        if (right <= left || bottom <= top) return;
+        _occluders.View(left, top, right, bottom);
+        var source = new Rectangle(0, 0, layer.Width, -layer.Height); // a render texture's rows run bottom up
+        var dest = new Rectangle(_viewLeft, _viewTop, _viewRight - _viewLeft, _viewBottom - _viewTop);
+        SetBlend(Blend.Opaque);
+        DrawQuad(layer, source, dest, Vector2.Zero, 0f, Color.White, StillLayer.Picture);
+        _occluders.View(_viewLeft, _viewTop, _viewRight, _viewBottom);
     }
 
     // ---- drawing ----

@@ -69,6 +69,7 @@ public static class WindowHost
         Task<GameEngine>? preparing = null;
         GameWindow? window = null;
         ShownRun? shown = null;
+        SceneDrawer? drawer = null;
         ProgressLog? progress = null;
         int code = 0;
         try
@@ -100,7 +101,8 @@ public static class WindowHost
             // the first scene opens once the window is up, and waits only for its own pictures
             if (engine != null) GameSetup.OpenFirstScene(engine, options, log);
             if (options.Game.Debug) HonourPauses(log);
-            code = Loop(options, window, shown!, audio, art, songs, new SceneDrawer(textures, fonts), progress, quit, log);
+            drawer = new SceneDrawer(textures, fonts) { KeepStill = !options.DrawEach };
+            code = Loop(options, window, shown!, audio, art, songs, drawer, progress, quit, log);
             if (engine != null) window.Remember(); // a replay's window is not the player's to keep
         }
         catch (Exception e)
@@ -127,6 +129,7 @@ public static class WindowHost
             // a song handed to the game before its cache write is written whole (a cut one is removed at the next start)
             songs?.FinishWrites(TimeSpan.FromSeconds(3));
             audio.Dispose();
+            drawer?.Dispose();
             fonts.Dispose();
             textures.Dispose();
             window?.Dispose();
@@ -231,7 +234,8 @@ public static class WindowHost
         }
         sync?.Finish();
         log.Info($"Window closed after {frames} frames; audio: {audio.Plays} plays, {audio.Streamed} streamed, "
-            + $"{audio.DroppedSampleBytes >> 10} KB of effects' samples held only by the device");
+            + $"{audio.DroppedSampleBytes >> 10} KB of effects' samples held only by the device; "
+            + $"still layers drawn {drawer.StillDraws.Under} + {drawer.StillDraws.Over} times");
         if (steady.Frames > 0)
             log.Info($"Managed allocation in steady frames: {steady.Total} bytes over {steady.Frames} frames; spawns: {steady.SpawnTotal} bytes; "
                 + $"frames that allocated: {steady.AllocatingFrames} (at most {steady.LargestFrame} bytes)");

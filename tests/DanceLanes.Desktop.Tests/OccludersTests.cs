@@ -136,4 +136,31 @@ public class OccludersTests
         float l = L, t = T, r = R, b = B;
         Assert.False(o.Cut(Drawn, ref l, ref t, ref r, ref b));
     }
+
+    [Fact]
+    public void Boxes_at_or_past_the_limit_hide_nothing()
+    {
+        // the band (drawn 9th) hides the quad's top in the frame, but not in a layer drawn of the visuals before it
+        var o = With((9, 0, 0, 1080, 235), (5, 0, 600, 1080, 900));
+        float l = L, t = T, r = R, b = B;
+        o.Until = 9;
+        Assert.True(o.Cut(Drawn, ref l, ref t, ref r, ref b));
+        Assert.Equal((L, T, R, 600 + Occluders.Margin), (l, t, r, b));
+        Assert.False(o.Hides(Drawn, new Rectangle(300, 100, 50, 50), new Vector2(25, 25), 30f));
+        o.Until = int.MaxValue;
+        Assert.True(o.Hides(Drawn, new Rectangle(300, 100, 50, 50), new Vector2(25, 25), 30f));
+    }
+
+    [Theory]
+    [InlineData(200f, 150f, 300f, 650f, true)]  // inside the quad: the quad is cut to it
+    [InlineData(600f, 0f, 900f, 900f, false)]   // beside the quad: nothing of it is drawn
+    [InlineData(100f, 700f, 500f, 900f, false)] // meeting its bottom edge only
+    public void A_narrowed_view_cuts_a_quad_to_it_without_a_margin(float vl, float vt, float vr, float vb, bool shows)
+    {
+        var o = With();
+        o.View(vl, vt, vr, vb);
+        float l = L, t = T, r = R, b = B;
+        Assert.Equal(shows, o.Cut(Drawn, ref l, ref t, ref r, ref b));
+        if (shows) Assert.Equal((MathF.Max(L, vl), MathF.Max(T, vt), MathF.Min(R, vr), MathF.Min(B, vb)), (l, t, r, b));
+    }
 }

@@ -40,6 +40,63 @@ public class WindowTests(XServer x)
         }
     }
 
+    [XvfbFact]
+    public void Still_layers_show_the_pixels_of_each_picture_drawn_every_frame()
+    {
+        // the sample's backdrop and beam make the layer under; its halo, drawn after the pads, the star and the hand, the
+        // layer over, the halo's right part lying where they may draw (drawn there again over the layer under);
+        // --draw-each draws every picture every frame
+        var sizes = new[] { (540, 960), (800, 600) };
+        using var temp = new TempFolder();
+        var runs = new GameProcess[sizes.Length * 2];
+        try
+        {
+            for (int i = 0; i < runs.Length; i++)
+            {
+                var (w, h) = sizes[i / 2];
+                var args = new List<string>
+                {
+                    "--sample", "--frames", "30", "--window", $"{w}x{h}", "--mute", "--screenshot", temp.In($"shot{i}.png"),
+                    "--data-dir", temp.Folder($"data{i}"),
+                };
+                if (i % 2 == 1) args.Add("--draw-each");
+                runs[i] = GameProcess.Start(args, x.Environment());
+            }
+            for (int i = 0; i < runs.Length; i += 2)
+            {
+                Assert.True(runs[i].WaitForExit(60) == 0, runs[i].Stderr);
+                Assert.True(runs[i + 1].WaitForExit(60) == 0, runs[i + 1].Stderr);
+                Assert.Contains("still layers drawn 1 + 1 times", runs[i].Stderr);
+                Assert.Contains("still layers drawn 0 + 0 times", runs[i + 1].Stderr);
+                var (w, h) = sizes[i / 2];
+                SamePixels(Png.Read(temp.In($"shot{i}.png")), Png.Read(temp.In($"shot{i + 1}.png")), new Letterbox(w, h), $"window {w}x{h}");
+            }
+        }
+        finally
+        {
+            foreach (var run in runs) run?.Dispose();
+        }
+    }
+
+    /// <summary>Every pixel the same to a level or two, but around the spinning star (the two runs' clocks differ).</summary>
+    private static void SamePixels(Png kept, Png each, Letterbox box, string where)
+    {
+        var starFrom = box.ReferenceToWindow(SampleScene.StarCentre + new Vector2(-SampleScene.StarSize, SampleScene.StarSize));
+        var starTo = box.ReferenceToWindow(SampleScene.StarCentre + new Vector2(SampleScene.StarSize, -SampleScene.StarSize));
+        int differ = 0;
+        string first = "";
+        for (int y = 0; y < kept.Height; y++)
+        for (int x = 0; x < kept.Width; x++)
+        {
+            if (x >= starFrom.X && x <= starTo.X && y >= starFrom.Y && y <= starTo.Y) continue;
+            var (r, g, b, _) = kept[x, y];
+            var (r2, g2, b2, _) = each[x, y];
+            if (Math.Abs(r - r2) <= 2 && Math.Abs(g - g2) <= 2 && Math.Abs(b - b2) <= 2) continue;
+            if (differ++ == 0) first = $"({x},{y}) is ({r},{g},{b}) kept, ({r2},{g2},{b2}) drawn each frame";
+        }
+        Assert.True(differ == 0, $"{where}: {differ} pixels differ, first {first}");
+    }
+
     [XvfbFact(AlsoNeeds = new[] { "xdotool", "xprop" })]
     public void The_window_carries_the_games_icon_at_each_of_its_sizes()
     {

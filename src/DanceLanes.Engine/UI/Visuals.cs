@@ -56,6 +56,12 @@ public sealed class SpriteRenderer : Visual
     /// <summary>Overrides the drawn size in local units; zero uses the sprite's bounds.</summary>
     public Vector2 Size { get; set; }
 
+    /// <summary>
+    /// Seldom changes (a backdrop, a fixed light switched on and off): the still sprites a frame begins with may be
+    /// kept drawn together and drawn again only when one of them changes. Only how it is drawn depends on this.
+    /// </summary>
+    public bool Still { get; set; }
+
     public Vector2 LocalSize => Size != Vector2.Zero ? Size
         : Sprite == null ? Vector2.Zero : new Vector2(Sprite.BoundsWidth, Sprite.BoundsHeight);
 

@@ -29,7 +29,8 @@ public static partial class GameplayScene
             string colour = LaneNames[i];
             float x = LaneX[i];
             var laneSprite = look.Sprite("lane_" + colour);
-            SceneKit.WorldSprite(lanes, "pista_" + colour, laneSprite, new Vector3(x, LaneBottom, 0), SortLanes);
+            // the strip never changes: still, so the window keeps it drawn where nothing moves under it
+            SceneKit.WorldSprite(lanes, "pista_" + colour, laneSprite, new Vector3(x, LaneBottom, 0), SortLanes).Still = true;
 
             // lane glows: the column of light while held, and its second glow over the lane
             glows[i] = Glow(engine, "bri" + (i + 1), lanes, look.Sprite("laneglow_" + colour), new Vector3(x, TargetY, 0), SortLaneGlow);

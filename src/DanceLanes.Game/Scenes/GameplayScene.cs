@@ -106,18 +106,22 @@ public static partial class GameplayScene
     private static void BuildStage(GameEngine engine, GameplayLook look, gerenciador_dance m)
     {
         var stage = engine.CreateObject("palco");
-        SceneKit.WorldSprite(stage, "fundo", look.Sprite("stage_backdrop"), new Vector3(540, 960, 0), SortBackdrop);
+        // the backdrop, its wings, the light rig and the spotlights change only when a spotlight is switched: still,
+        // so the window keeps them drawn together
+        SceneKit.WorldSprite(stage, "fundo", look.Sprite("stage_backdrop"), new Vector3(540, 960, 0), SortBackdrop).Still = true;
         WideLayout.StageWings(stage, look.Sprite(WideLayout.WingLeft), look.Sprite(WideLayout.WingRight),
             new Vector3(540, 960, 0), DanceLanesGame.Screen.Width, SortBackdrop);
 
         float rigY = engine.Screen.Height - LitBackdrop.RigTop; // under the scoreboard's band
         // the light rig as the backdrop's rows it lights with its light added: one opaque picture over the backdrop
         // instead of the light added over it, the same to the eye
-        m.luz = SceneKit.WorldSprite(stage, "luz", look.Sprite("stage_backdrop_lit"), new Vector3(540, rigY, 0), SortLight).Object;
-        m.spotverde = Glow(engine, "spotverde", stage, look.Sprite("spot_verde"), new Vector3(SpotX[0], rigY - 20, 0), SortSpots);
-        m.spotvermelho = Glow(engine, "spotvermelho", stage, look.Sprite("spot_vermelho"), new Vector3(SpotX[1], rigY - 20, 0), SortSpots);
-        m.spotazul = Glow(engine, "spotazul", stage, look.Sprite("spot_azul"), new Vector3(SpotX[2], rigY - 20, 0), SortSpots);
-        m.spotamarelo = Glow(engine, "spotamarelo", stage, look.Sprite("spot_amarelo"), new Vector3(SpotX[3], rigY - 20, 0), SortSpots);
+        var rig = SceneKit.WorldSprite(stage, "luz", look.Sprite("stage_backdrop_lit"), new Vector3(540, rigY, 0), SortLight);
+        rig.Still = true;
+        m.luz = rig.Object;
+        m.spotverde = Glow(engine, "spotverde", stage, look.Sprite("spot_verde"), new Vector3(SpotX[0], rigY - 20, 0), SortSpots, still: true);
+        m.spotvermelho = Glow(engine, "spotvermelho", stage, look.Sprite("spot_vermelho"), new Vector3(SpotX[1], rigY - 20, 0), SortSpots, still: true);
+        m.spotazul = Glow(engine, "spotazul", stage, look.Sprite("spot_azul"), new Vector3(SpotX[2], rigY - 20, 0), SortSpots, still: true);
+        m.spotamarelo = Glow(engine, "spotamarelo", stage, look.Sprite("spot_amarelo"), new Vector3(SpotX[3], rigY - 20, 0), SortSpots, still: true);
         // the spotlights lean in toward the dancer
         for (int i = 0; i < 4; i++)
         {
@@ -126,9 +130,9 @@ public static partial class GameplayScene
             spot.SetActive(false);
         }
         // the overall glow in the parts that show (its band along the bottom, the edges above it), each at its own size
-        m.brilhogeral = Glow(engine, "brilhogeral", stage, look.Sprite("glow_overall_band"), new Vector3(540, 960, 0), SortOverallGlow);
-        Glow(engine, "brilhogeral_esquerda", m.brilhogeral, look.Sprite("glow_overall_left"), Vector3.Zero, SortOverallGlow);
-        Glow(engine, "brilhogeral_direita", m.brilhogeral, look.Sprite("glow_overall_right"), Vector3.Zero, SortOverallGlow);
+        m.brilhogeral = Glow(engine, "brilhogeral", stage, look.Sprite("glow_overall_band"), new Vector3(540, 960, 0), SortOverallGlow, still: true);
+        Glow(engine, "brilhogeral_esquerda", m.brilhogeral, look.Sprite("glow_overall_left"), Vector3.Zero, SortOverallGlow, still: true);
+        Glow(engine, "brilhogeral_direita", m.brilhogeral, look.Sprite("glow_overall_right"), Vector3.Zero, SortOverallGlow, still: true);
         m.brilhogeral.SetActive(false);
 
         var magic = engine.CreateObject("magic", stage);
@@ -190,10 +194,12 @@ public static partial class GameplayScene
 
     // ---- small builders ----
 
-    private static SceneObject Glow(GameEngine engine, string name, SceneObject parent, Sprite? sprite, Vector3 at, int sortOrder)
+    private static SceneObject Glow(GameEngine engine, string name, SceneObject parent, Sprite? sprite, Vector3 at, int sortOrder,
+        bool still = false)
     {
         var r = SceneKit.WorldSprite(parent, name, sprite, at, sortOrder);
         r.Additive = true;
+        r.Still = still;
         return r.Object;
     }
 

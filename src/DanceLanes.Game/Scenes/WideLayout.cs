@@ -9,12 +9,12 @@ public static class WideLayout
 {
     public const string WingLeft = "stage_wing_left", WingRight = "stage_wing_right";
 
-    /// <summary>The stage's wings in the world, beside the backdrop at its centre and sort order.</summary>
+    /// <summary>The stage's wings in the world, beside the backdrop at its centre and sort order, still as the backdrop is.</summary>
     public static void StageWings(SceneObject parent, Sprite? left, Sprite? right, Vector3 backdropCentre,
         float backdropWidth, int sortOrder)
     {
-        SceneKit.WorldSprite(parent, "fundo_esquerda", left, backdropCentre - new Vector3(backdropWidth / 2, 0, 0), sortOrder);
-        SceneKit.WorldSprite(parent, "fundo_direita", right, backdropCentre + new Vector3(backdropWidth / 2, 0, 0), sortOrder);
+        SceneKit.WorldSprite(parent, "fundo_esquerda", left, backdropCentre - new Vector3(backdropWidth / 2, 0, 0), sortOrder).Still = true;
+        SceneKit.WorldSprite(parent, "fundo_direita", right, backdropCentre + new Vector3(backdropWidth / 2, 0, 0), sortOrder).Still = true;
     }
 }
 
