@@ -14,6 +14,7 @@ namespace DanceLanes.Desktop;
 /// Under a software rasteriser every drawn pixel costs, so a wholly opaque picture is drawn without blending (the same
 /// pixels), one that lands texel for pixel on the window samples its nearest texel (<see cref="PixelGrid"/>: the same
 /// pixels), and when the scene begins with an opaque picture over all the window shows, the frame is not cleared first.
+/// Still sprites are kept drawn in two layers and copied (<see cref="StillLayer"/>).
 /// </summary>
 public sealed unsafe class SceneDrawer : IDisposable
 {
@@ -217,9 +218,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         // the visuals between (none still) and where they may draw, then the still run over them, unturned
         int from = under;
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
-        while (from < visuals.Length && !IsStill(visuals[from]) && Reach(visuals[from], ref left, ref top, ref right, ref bottom)) from++;
+        while (under > 0 && from < visuals.Length && !IsStill(visuals[from]) && Reach(visuals[from], ref left, ref top, ref right, ref bottom)) from++;
         int to = from;
-        if (under > 0 && from > under && (from == visuals.Length || IsStill(visuals[from])))
+        if (from > under && from < visuals.Length && IsStill(visuals[from]))
         {
             bool overBlended = false;
             while (to < visuals.Length && TakeStill(visuals[to], turned: false, ref overBlended, out var picture))
@@ -314,9 +315,15 @@ public sealed unsafe class SceneDrawer : IDisposable
         }
         else
         {
-            float dx = MathF.Max(origin.X, dest.Width - origin.X), dy = MathF.Max(origin.Y, dest.Height - origin.Y);
-            float reach = MathF.Sqrt(dx * dx + dy * dy);
-            (l, t, rt, b) = (dest.X - reach, dest.Y - reach, dest.X + reach, dest.Y + reach);
+            // the turned quad's corners, as raylib's Pro call turns them around the pivot
+            float radians = rotation * (MathF.PI / 180f), sin = MathF.Sin(radians), cos = MathF.Cos(radians);
+            (l, t, rt, b) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            for (int corner = 0; corner < 4; corner++)
+            {
+                float cx = (corner & 1) * dest.Width - origin.X, cy = (corner >> 1) * dest.Height - origin.Y;
+                float px = dest.X + cx * cos - cy * sin, py = dest.Y + cx * sin + cy * cos;
+                (l, t, rt, b) = (MathF.Min(l, px), MathF.Min(t, py), MathF.Max(rt, px), MathF.Max(b, py));
+            }
         }
         left = MathF.Min(left, l);
         top = MathF.Min(top, t);
