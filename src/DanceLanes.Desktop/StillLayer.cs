@@ -36,13 +36,13 @@ public enum StillUse
 }
 
 /// <summary>
-/// The still sprites a frame begins with (the stage's backdrop, its light rig and the spotlights switched on:
-/// <see cref="SpriteRenderer.Still"/>) kept drawn in a texture the size of the window's game area: a frame copies it,
-/// one opaque quad texel for pixel, instead of blending the lights again. It is drawn again when what it holds changes
-/// (a light switched, a picture moved, tinted or uploaded again, the window resized) once the change has lasted a
-/// frame, so sprites that change every frame are drawn one by one instead; and it is kept only where it spares work:
-/// two sprites or more, one of them blended. The copy is the same pixels: the layer is drawn by the same rasteriser
-/// at the same place to the pixel, and its alpha is never used.
+/// A run of still sprites (<see cref="SpriteRenderer.Still"/>) kept drawn in a texture the size of the window's game
+/// area: a frame copies it, opaque and texel for pixel, instead of blending its pictures again. The drawer keeps two:
+/// the stage and its switched lights the frame begins with, and those with the lane strips drawn over them. A layer is
+/// drawn again when what it holds changes (a light switched, a picture moved, tinted or uploaded again, the window
+/// resized) once the change has lasted a frame, so sprites that change every frame are drawn one by one instead. The
+/// copy is the same pixels: the layer is drawn by the same rasteriser at the same place to the pixel, and its alpha is
+/// never used.
 /// </summary>
 public sealed class StillLayer : IDisposable
 {
@@ -80,8 +80,8 @@ public sealed class StillLayer : IDisposable
     }
 
     /// <summary>
-    /// What to do with the run just given: <paramref name="worthKeeping"/> when it is two sprites or more and one is
-    /// blended. A run that differs from the last frame's is drawn one by one; one that has stayed the same is kept.
+    /// What to do with the run just given (<paramref name="worthKeeping"/>: whether a copy spares work over drawing it).
+    /// A run that differs from the last frame's is drawn one by one; one that has stayed the same is kept.
     /// </summary>
     public StillUse Decide(bool worthKeeping)
     {
