@@ -305,26 +305,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             default:
                 return false;
         }
-        float l, t, rt, b;
-        if (rotation == 0f)
-        {
-            l = dest.X - origin.X;
-            t = dest.Y - origin.Y;
-            rt = l + dest.Width;
-            b = t + dest.Height;
-        }
-        else
-        {
-            // the turned quad's corners, as raylib's Pro call turns them around the pivot
-            float radians = rotation * (MathF.PI / 180f), sin = MathF.Sin(radians), cos = MathF.Cos(radians);
-            (l, t, rt, b) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-            for (int corner = 0; corner < 4; corner++)
-            {
-                float cx = (corner & 1) * dest.Width - origin.X, cy = (corner >> 1) * dest.Height - origin.Y;
-                float px = dest.X + cx * cos - cy * sin, py = dest.Y + cx * sin + cy * cos;
-                (l, t, rt, b) = (MathF.Min(l, px), MathF.Min(t, py), MathF.Max(rt, px), MathF.Max(b, py));
-            }
-        }
+        Bounds(dest, origin, rotation, out float l, out float t, out float rt, out float b);
         left = MathF.Min(left, l);
         top = MathF.Min(top, t);
         right = MathF.Max(right, rt);
@@ -353,17 +334,23 @@ public sealed unsafe class SceneDrawer : IDisposable
         var (x, y, _, _) = box.DrawnArea;
         DrawBars(box, -x, -y);
         Raylib.BeginMode2D(_under.Camera());
-        _occluders.Until = run.Length;
-        for (int i = 0; i < run.Length; i++)
-        {
-            _drawing = i;
-            DrawVisual(run[i]);
-        }
-        _occluders.Until = int.MaxValue;
-        SetBlend(Blend.Alpha);
+        DrawRun(run, 0, run.Length);
         Raylib.EndMode2D();
         _under.EndRedraw();
         return true;
+    }
+
+    /// <summary>Draws the visuals [from, to) into a layer, hidden by nothing drawn after them.</summary>
+    private void DrawRun(ReadOnlySpan<Visual> visuals, int from, int to)
+    {
+        _occluders.Until = to;
+        for (int i = from; i < to; i++)
+        {
+            _drawing = i;
+            DrawVisual(visuals[i]);
+        }
+        _occluders.Until = int.MaxValue;
+        SetBlend(Blend.Alpha);
     }
 
     /// <summary>Draws the layer over: the layer under, and the still run [from, to) over it as the frame would draw it.</summary>
@@ -374,14 +361,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         _drawing = from - 1;
         _occluders.Until = from; // the layer under is drawn whole
         CopyLayer(_under.Texture, _viewLeft, _viewTop, _viewRight, _viewBottom);
-        _occluders.Until = to;
-        for (int i = from; i < to; i++)
-        {
-            _drawing = i;
-            DrawVisual(visuals[i]);
-        }
-        _occluders.Until = int.MaxValue;
-        SetBlend(Blend.Alpha);
+        DrawRun(visuals, from, to);
         Raylib.EndMode2D();
         _over.EndRedraw();
         return true;
@@ -684,30 +664,34 @@ public sealed unsafe class SceneDrawer : IDisposable
     private (Rectangle Dest, Vector2 Origin) PartQuad(Vector2 centre, Vector2 size, float fraction) =>
         (new Rectangle(centre.X, _height - centre.Y, size.X * fraction, size.Y), new Vector2(size.X * 0.5f, size.Y * 0.5f));
 
-    /// <summary>
-    /// Whether a quad (placed as raylib's Pro calls place it) lies wholly outside what the window shows: it is then
-    /// neither drawn nor, for a picture, uploaded (the stage's wings in a window no wider than the screen).
-    /// </summary>
-    private bool OutOfView(in Rectangle dest, Vector2 origin, float rotation)
+    /// <summary>The box around a quad placed as raylib's Pro calls place it (turned around its pivot).</summary>
+    private static void Bounds(in Rectangle dest, Vector2 origin, float rotation, out float left, out float top, out float right, out float bottom)
     {
-        float left, top, right, bottom;
         if (rotation == 0f)
         {
             left = dest.X - origin.X;
             top = dest.Y - origin.Y;
             right = left + dest.Width;
             bottom = top + dest.Height;
+            return;
         }
-        else
+        float radians = rotation * (MathF.PI / 180f), sin = MathF.Sin(radians), cos = MathF.Cos(radians);
+        (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (int corner = 0; corner < 4; corner++)
         {
-            // any turn keeps the quad within its farthest corner's reach of the pivot
-            float dx = MathF.Max(origin.X, dest.Width - origin.X), dy = MathF.Max(origin.Y, dest.Height - origin.Y);
-            float reach = MathF.Sqrt(dx * dx + dy * dy);
-            left = dest.X - reach;
-            top = dest.Y - reach;
-            right = dest.X + reach;
-            bottom = dest.Y + reach;
+            float x = (corner & 1) * dest.Width - origin.X, y = (corner >> 1) * dest.Height - origin.Y;
+            float px = dest.X + x * cos - y * sin, py = dest.Y + x * sin + y * cos;
+            (left, top, right, bottom) = (MathF.Min(left, px), MathF.Min(top, py), MathF.Max(right, px), MathF.Max(bottom, py));
         }
+    }
+
+    /// <summary>
+    /// Whether a quad (placed as raylib's Pro calls place it) lies wholly outside what the window shows: it is then
+    /// neither drawn nor, for a picture, uploaded (the stage's wings in a window no wider than the screen).
+    /// </summary>
+    private bool OutOfView(in Rectangle dest, Vector2 origin, float rotation)
+    {
+        Bounds(dest, origin, rotation, out float left, out float top, out float right, out float bottom);
         return right <= _viewLeft || left >= _viewRight || bottom <= _viewTop || top >= _viewBottom;
     }
 
