@@ -209,8 +209,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         _over.Begin(box);
         int under = 0;
         bool blended = false;
-        while (under < visuals.Length && TakeStill(visuals[under], turned: true, ref blended, out var picture))
+        while (under < visuals.Length && TakeStill(visuals[under], turned: true, out var picture, out bool drawnBlended))
         {
+            blended |= drawnBlended;
             _under.Add(picture);
             _over.Add(picture);
             under++;
@@ -221,14 +222,11 @@ public sealed unsafe class SceneDrawer : IDisposable
         while (under > 0 && from < visuals.Length && !IsStill(visuals[from]) && Reach(visuals[from], ref left, ref top, ref right, ref bottom)) from++;
         int to = from;
         if (from > under && from < visuals.Length && IsStill(visuals[from]))
-        {
-            bool overBlended = false;
-            while (to < visuals.Length && TakeStill(visuals[to], turned: false, ref overBlended, out var picture))
+            while (to < visuals.Length && TakeStill(visuals[to], turned: false, out var picture, out _))
             {
                 _over.Add(picture);
                 to++;
             }
-        }
 
         bool over = to > from;
         var plan = default(StillPlan);
@@ -244,10 +242,14 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private static bool IsStill(Visual v) => v is SpriteRenderer { Still: true };
 
-    /// <summary>A still sprite as this frame draws it; false for any other visual (it ends a still run).</summary>
-    private bool TakeStill(Visual v, bool turned, ref bool blended, out StillPicture picture)
+    /// <summary>
+    /// A still sprite as this frame draws it, and whether it is drawn blended; false for any other visual (it ends a
+    /// still run).
+    /// </summary>
+    private bool TakeStill(Visual v, bool turned, out StillPicture picture, out bool blended)
     {
         picture = default;
+        blended = false;
         if (v is not SpriteRenderer { Still: true, Sprite: { } sprite } r) return false;
         if (!Place(r, sprite, out var dest, out var origin, out float rotation, out bool flipX, out bool flipY)) return false;
         if (!turned && rotation != 0f) return false;
@@ -256,7 +258,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         if (!OutOfView(dest, origin, rotation))
         {
             texture = _textures.Get(sprite).Id; // also keeps it from ageing out while only a layer shows it
-            blended |= r.Additive || tint.A != 255 || !_textures.IsOpaque(sprite);
+            blended = r.Additive || tint.A != 255 || !_textures.IsOpaque(sprite);
         }
         picture = new StillPicture
         {

@@ -106,7 +106,7 @@ public static partial class GameplayScene
     private static void BuildStage(GameEngine engine, GameplayLook look, gerenciador_dance m)
     {
         var stage = engine.CreateObject("palco");
-        // the backdrop, its wings, the light rig and the spotlights change only when a spotlight is switched: still,
+        // the backdrop, its wings, the light rig and the spotlights change only when a light is switched: still,
         // so the window keeps them drawn together
         SceneKit.WorldSprite(stage, "fundo", look.Sprite("stage_backdrop"), new Vector3(540, 960, 0), SortBackdrop).Still = true;
         WideLayout.StageWings(stage, look.Sprite(WideLayout.WingLeft), look.Sprite(WideLayout.WingRight),
