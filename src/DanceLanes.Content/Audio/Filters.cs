@@ -25,6 +25,15 @@ public struct Svf
         _a3 = g * _a2;
     }
 
+    /// <summary>Takes the other filter's cutoff and resonance, keeping its own state.</summary>
+    public void TuneAs(in Svf other)
+    {
+        _a1 = other._a1;
+        _a2 = other._a2;
+        _a3 = other._a3;
+        _k = other._k;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float v0, FilterMode mode)
     {

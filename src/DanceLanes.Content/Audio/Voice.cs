@@ -35,6 +35,8 @@ internal struct Voice
     public float E1, E2, E3, C1, C2, C3;
     public float Fade, FadeCoef;
     public float Inc, DetUp, DetDown, Osc2Ratio, FmIdx, BaseHz;
+    // the last control step's inputs and results: a step with the same inputs takes them again
+    private float _stepPitch, _stepHz, _stepKeyTrack, _stepSweep, _stepSwept, _stepCutoff;
 
     public void Start(in NoteEvent e, Patch p, int patchIndex, int rate, uint seed)
     {
@@ -67,6 +69,7 @@ internal struct Voice
         Osc2Ratio = MathF.Pow(2f, p.Osc2Semis / 12f);
         E1 = 1f;
         C1 = Adsr.Coef(rate / (float)ControlRate, p.FmDecay);
+        _stepPitch = _stepSweep = _stepCutoff = float.NaN;
         Ph1 = 0.31f;
         Ph2 = 0.67f;
     }
@@ -99,17 +102,33 @@ internal struct Voice
             var ramp = MathF.Min(1f, (t - p.VibDelay) / 0.3f);
             pitch += p.VibDepth * ramp * Osc.Sine(p.VibRate * t);
         }
-        var hz = Osc.MidiToHz(pitch);
+        if (pitch != _stepPitch)
+        {
+            _stepPitch = pitch;
+            _stepHz = Osc.MidiToHz(pitch);
+            if (p.KeyTrack != 0f) _stepKeyTrack = MathF.Pow(_stepHz / 261.63f, p.KeyTrack);
+        }
+        var hz = _stepHz;
         Inc = hz / rate;
         var cutoff = p.Cutoff * Bright;
-        if (p.KeyTrack != 0f) cutoff *= MathF.Pow(hz / 261.63f, p.KeyTrack);
+        if (p.KeyTrack != 0f) cutoff *= _stepKeyTrack;
         if (p.EnvAmount != 0f)
         {
-            cutoff *= MathF.Pow(2f, p.EnvAmount * FEnv * (0.5f + 0.5f * Vel));
+            var sweep = p.EnvAmount * FEnv * (0.5f + 0.5f * Vel);
+            if (sweep != _stepSweep)
+            {
+                _stepSweep = sweep;
+                _stepSwept = MathF.Pow(2f, sweep);
+            }
+            cutoff *= _stepSwept;
             FEnv *= FEnvCoef;
         }
-        F1.Set(cutoff, p.Q, rate);
-        if (p.Wide) F2.Set(cutoff, p.Q, rate);
+        if (cutoff != _stepCutoff)
+        {
+            _stepCutoff = cutoff;
+            F1.Set(cutoff, p.Q, rate);
+            if (p.Wide) F2.TuneAs(F1);
+        }
         if (p.Wave == Wave.Fm)
         {
             FmIdx = p.FmIndex * (p.FmSustain + (1f - p.FmSustain) * E1) * (0.6f + 0.4f * Vel);
@@ -266,7 +285,7 @@ internal struct Voice
                     }
                     break;
             }
-            if (!(wave == Wave.Saw && uni >= 3 && wide)) sr.Clear();
+            if (wide && wave != Wave.Saw) sr.Clear();
             if (osc2 > 0f)
             {
                 for (var k = 0; k < s.Length; k++)
@@ -280,7 +299,7 @@ internal struct Voice
                     };
                     phOsc2 = Osc.Advance(phOsc2, i2);
                     s[k] += o2 * osc2;
-                    sr[k] += o2 * osc2;
+                    if (wide) sr[k] += o2 * osc2;
                 }
             }
             if (subLevel > 0f)
@@ -290,7 +309,7 @@ internal struct Voice
                     var sub = Osc.Sine(phSub) * subLevel;
                     phSub = Osc.Advance(phSub, inc * 0.5f);
                     s[k] += sub;
-                    sr[k] += sub;
+                    if (wide) sr[k] += sub;
                 }
             }
             if (noiseLevel > 0f)
@@ -299,38 +318,66 @@ internal struct Voice
                 {
                     var nz = noise.Next() * noiseLevel;
                     s[k] += nz;
-                    sr[k] += nz;
+                    if (wide) sr[k] += nz;
                 }
             }
-            Filter(ref F1, s, mode);
-            if (wide) Filter(ref F2, sr, mode);
-            if (drive > 0f)
+            // the filters, the drive and the envelope in one pass, so that the filters' chains of steps run side by side
+            var f1 = F1;
+            if (wide)
             {
-                for (var k = 0; k < s.Length; k++) s[k] = Osc.SoftClip(s[k] * drive);
-                if (wide)
-                    for (var k = 0; k < sr.Length; k++) sr[k] = Osc.SoftClip(sr[k] * drive);
-            }
-            if (!wide) sr = s;
-            for (var k = 0; k < s.Length; k++, i++)
-            {
-                if (pos == gate) env.Release();
-                var g = env.Next() * amp * fade;
-                fade *= fadeCoef;
-                if (duckOn) g *= duck[i];
-                var l = s[k] * g;
-                var r = sr[k] * g;
-                outL[i] += l * gl;
-                outR[i] += r * gr;
-                var m = (l + r) * 0.5f;
-                outRev[i] += m * revSend;
-                outDly[i] += m * dlySend;
-                pos++;
-                if (env.Done || fade < Silence)
+                var f2 = F2;
+                for (var k = 0; k < s.Length; k++, i++)
                 {
-                    done = true;
-                    break;
+                    var a = f1.Process(s[k], mode);
+                    var b = f2.Process(sr[k], mode);
+                    if (drive > 0f)
+                    {
+                        a = Osc.SoftClip(a * drive);
+                        b = Osc.SoftClip(b * drive);
+                    }
+                    if (pos == gate) env.Release();
+                    var g = env.Next() * amp * fade;
+                    fade *= fadeCoef;
+                    if (duckOn) g *= duck[i];
+                    var l = a * g;
+                    var r = b * g;
+                    outL[i] += l * gl;
+                    outR[i] += r * gr;
+                    var m = (l + r) * 0.5f;
+                    outRev[i] += m * revSend;
+                    outDly[i] += m * dlySend;
+                    pos++;
+                    if (env.Done || fade < Silence)
+                    {
+                        done = true;
+                        break;
+                    }
                 }
+                F2 = f2;
             }
+            else
+                for (var k = 0; k < s.Length; k++, i++)
+                {
+                    var a = f1.Process(s[k], mode);
+                    if (drive > 0f) a = Osc.SoftClip(a * drive);
+                    if (pos == gate) env.Release();
+                    var g = env.Next() * amp * fade;
+                    fade *= fadeCoef;
+                    if (duckOn) g *= duck[i];
+                    // one channel: its mid is the sample itself
+                    var l = a * g;
+                    outL[i] += l * gl;
+                    outR[i] += l * gr;
+                    outRev[i] += l * revSend;
+                    outDly[i] += l * dlySend;
+                    pos++;
+                    if (env.Done || fade < Silence)
+                    {
+                        done = true;
+                        break;
+                    }
+                }
+            F1 = f1;
         }
         Ph0 = ph0;
         Ph1 = ph1;
@@ -343,15 +390,6 @@ internal struct Voice
         Amp = env;
         Noise = noise;
         if (done) Active = false;
-    }
-
-    /// <summary>Runs samples through a filter in place.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Filter(ref Svf filter, Span<float> samples, FilterMode mode)
-    {
-        var f = filter;
-        for (var k = 0; k < samples.Length; k++) samples[k] = f.Process(samples[k], mode);
-        filter = f;
     }
 
     // ---- drums ----
