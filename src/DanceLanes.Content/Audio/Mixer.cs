@@ -56,6 +56,8 @@ internal sealed class Mixer
 
     public Mixer(int rate, MixSettings mix)
     {
+        // the oscillators' table is made before the voices' loops are compiled, so that the loops need not check for it
+        Osc.Prepare();
         _rate = rate;
         _mix = mix;
         _reverb = new Reverb(rate, mix.ReverbSize, mix.ReverbDamp);

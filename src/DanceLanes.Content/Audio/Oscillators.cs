@@ -1,4 +1,7 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace DanceLanes.Content.Audio;
 
@@ -16,17 +19,22 @@ public static class Osc
         return t;
     }
 
+    /// <summary>Makes the sine table now (it is made at the first use otherwise).</summary>
+    public static void Prepare() => RuntimeHelpers.RunClassConstructor(typeof(Osc).TypeHandle);
+
     /// <summary>Sine of a phase in turns (any value; wrapped).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sine(float phase)
     {
         var p = phase - MathF.Floor(phase);
         var x = p * TableSize;
-        var i = (int)x;
-        if (i >= TableSize) i = TableSize - 1;
+        // x is in 0..TableSize, where the processor's truncation gives what the saturating conversion would
+        var i = Sse.IsSupported ? Sse.ConvertToInt32WithTruncation(Vector128.CreateScalarUnsafe(x)) : (int)x;
+        if ((uint)i >= TableSize) i = TableSize - 1;
         var f = x - i;
-        var a = Table[i];
-        return a + (Table[i + 1] - a) * f;
+        ref var at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Table), i);
+        var a = at;
+        return a + (Unsafe.Add(ref at, 1) - a) * f;
     }
 
     /// <summary>Polynomial band-limited step correction.</summary>

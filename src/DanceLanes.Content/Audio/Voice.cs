@@ -458,8 +458,39 @@ internal struct Voice
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderDrum(int from, int to, in Bus bus)
+    {
+        switch (P.Drum)
+        {
+            case DrumKind.Kick: RenderDrum<Kick>(from, to, bus); break;
+            case DrumKind.Snare: RenderDrum<Snare>(from, to, bus); break;
+            case DrumKind.Clap: RenderDrum<Clap>(from, to, bus); break;
+            case DrumKind.ClosedHat or DrumKind.OpenHat or DrumKind.Crash or DrumKind.Ride: RenderDrum<Metal>(from, to, bus); break;
+            case DrumKind.Tom or DrumKind.Conga: RenderDrum<Skin>(from, to, bus); break;
+            case DrumKind.Rim or DrumKind.Clave or DrumKind.Snap: RenderDrum<Click>(from, to, bus); break;
+            case DrumKind.Cowbell: RenderDrum<Bell>(from, to, bus); break;
+            case DrumKind.Shaker: RenderDrum<Shake>(from, to, bus); break;
+            case DrumKind.Riser or DrumKind.Swell: RenderDrum<Sweep>(from, to, bus); break;
+            case DrumKind.Impact: RenderDrum<Hit>(from, to, bus); break;
+            default: RenderDrum<None>(from, to, bus); break;
+        }
+    }
+
+    // the drum models a render loop is made for: each loop holds only its model's sound (the type tests fold away)
+    private struct Kick;
+    private struct Snare;
+    private struct Clap;
+    private struct Metal;
+    private struct Skin;
+    private struct Click;
+    private struct Bell;
+    private struct Shake;
+    private struct Sweep;
+    private struct Hit;
+    private struct None;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderDrum<T>(int from, int to, in Bus bus) where T : struct
     {
         var p = P;
         var rate = bus.Rate;
@@ -489,165 +520,146 @@ internal struct Voice
         {
             float y;
             var live = true;
-            switch (drum)
+            if (typeof(T) == typeof(Kick))
             {
-                case DrumKind.Kick:
-                    {
-                        var hz = baseHz * (1f + 5f * toneMix * e2 * e2);
-                        e2 *= c2;
-                        ph0 = Osc.Advance(ph0, hz * inv);
-                        var hold = pos < rate / 100 ? 1f : e1;
-                        if (pos >= rate / 100) e1 *= c1;
-                        var body = Osc.Sine(ph0) * hold;
-                        var click = noise.Next() * e3 * 0.25f * toneMix;
-                        e3 *= c3;
-                        y = body + click;
-                        if (drive > 0f) y = Osc.SoftClip(y * (1f + drive)) * (1f / (1f + 0.25f * drive));
-                        live = e1 > Silence;
-                        break;
-                    }
-                case DrumKind.Snare:
-                    {
-                        var hz = baseHz * (1f + 0.6f * e2);
-                        e2 *= c2;
-                        ph0 = Osc.Advance(ph0, hz * inv);
-                        ph1 = Osc.Advance(ph1, hz * 1.62f * inv);
-                        var body = (Osc.Sine(ph0) + 0.45f * Osc.Sine(ph1)) * e3;
-                        e3 *= c3;
-                        var n = op1.Low(f1.Process(noise.Next(), FilterMode.High)) * e1;
-                        e1 *= c1;
-                        y = body * toneMix + n * (1.3f - toneMix);
-                        if (drive > 0f) y = Osc.SoftClip(y * (1f + drive)) * (1f / (1f + 0.25f * drive));
-                        live = e1 > Silence || e3 > Silence;
-                        break;
-                    }
-                case DrumKind.Clap:
-                    {
-                        var t = pos * inv;
-                        float env;
-                        if (t < 0.0285f)
-                        {
-                            var local = t - 0.0095f * MathF.Floor(t / 0.0095f);
-                            env = MathF.Exp(-local / 0.0028f);
-                        }
-                        else
-                        {
-                            env = 0.85f * e1;
-                            e1 *= c1;
-                        }
-                        y = f1.Process(noise.Next(), FilterMode.Band) * env * 2.2f;
-                        live = t < 0.03f || e1 > Silence;
-                        break;
-                    }
-                case DrumKind.ClosedHat:
-                case DrumKind.OpenHat:
-                case DrumKind.Crash:
-                case DrumKind.Ride:
-                    {
-                        var metal = 0f;
-                        ph0 = Osc.Advance(ph0, m0); metal += ph0 < 0.5f ? 1f : -1f;
-                        ph1 = Osc.Advance(ph1, m1); metal += ph1 < 0.5f ? 1f : -1f;
-                        ph2 = Osc.Advance(ph2, m2); metal += ph2 < 0.5f ? 1f : -1f;
-                        ph3 = Osc.Advance(ph3, m3); metal += ph3 < 0.5f ? 1f : -1f;
-                        ph4 = Osc.Advance(ph4, m4); metal += ph4 < 0.5f ? 1f : -1f;
-                        ph5 = Osc.Advance(ph5, m5); metal += ph5 < 0.5f ? 1f : -1f;
-                        metal *= 1f / 6f;
-                        var n = noise.Next();
-                        var s = metal * toneMix + n * (1f - toneMix);
-                        s = f2.Process(f1.Process(s, FilterMode.Band) + s * 0.3f, FilterMode.High);
-                        var attack = pos < 48 ? pos / 48f : 1f;
-                        y = s * e1 * attack * 1.6f;
-                        e1 *= c1;
-                        live = e1 > Silence;
-                        break;
-                    }
-                case DrumKind.Tom:
-                case DrumKind.Conga:
-                    {
-                        var hz = baseHz * (1f + toneMix * 0.6f * e2);
-                        e2 *= c2;
-                        ph0 = Osc.Advance(ph0, hz * inv);
-                        var s = Osc.Sine(ph0);
-                        if (drum == DrumKind.Conga)
-                        {
-                            ph1 = Osc.Advance(ph1, hz * 1.52f * inv);
-                            s += 0.25f * Osc.Sine(ph1) + f1.Process(noise.Next(), FilterMode.Band) * e3 * 1.5f;
-                            e3 *= c3;
-                        }
-                        y = s * e1;
-                        e1 *= c1;
-                        live = e1 > Silence;
-                        break;
-                    }
-                case DrumKind.Rim:
-                case DrumKind.Clave:
-                case DrumKind.Snap:
-                    {
-                        var hz = drum == DrumKind.Rim ? 1700f * tune : drum == DrumKind.Clave ? 2500f * tune : 1900f * tune;
-                        ph0 = Osc.Advance(ph0, hz * inv);
-                        var ring = Osc.Sine(ph0) * (drum == DrumKind.Snap ? e2 * 0.4f : e1);
-                        var n = drum == DrumKind.Clave ? 0f : f1.Process(noise.Next(), drum == DrumKind.Snap ? FilterMode.Band : FilterMode.High) * (drum == DrumKind.Snap ? e1 * 2f : e2);
-                        e1 *= c1;
-                        e2 *= c2;
-                        y = ring + n;
-                        live = e1 > Silence;
-                        break;
-                    }
-                case DrumKind.Cowbell:
-                    {
-                        var a = 587f * tune * inv;
-                        var b = 845f * tune * inv;
-                        var s = Osc.Pulse(ph0, a, 0.5f) + Osc.Pulse(ph1, b, 0.5f);
-                        ph0 = Osc.Advance(ph0, a);
-                        ph1 = Osc.Advance(ph1, b);
-                        y = f1.Process(s, FilterMode.Band) * (0.6f * e2 + 0.4f * e1);
-                        e1 *= c1;
-                        e2 *= c2;
-                        live = e1 > Silence;
-                        break;
-                    }
-                case DrumKind.Shaker:
-                    {
-                        var rise = pos < rate / 160 ? pos / (rate / 160f) : 1f;
-                        y = f1.Process(noise.Next(), FilterMode.High) * rise * e1;
-                        if (rise >= 1f) e1 *= c1;
-                        live = e1 > Silence;
-                        break;
-                    }
-                case DrumKind.Riser:
-                case DrumKind.Swell:
-                    {
-                        var k = MathF.Min(1f, pos / (float)gate);
-                        if (pos == 0 || (pos & 15) == 0)
-                        {
-                            if (drum == DrumKind.Riser) f1.Set(300f * MathF.Pow(2f, 5f * k), 2f, rate);
-                            else f1.Set(4500f, 0.7f, rate);
-                        }
-                        var env = drum == DrumKind.Riser ? k * k : k * k * k;
-                        if (pos >= gate)
-                        {
-                            env = e2;
-                            e2 *= c2;
-                        }
-                        y = f1.Process(noise.Next(), drum == DrumKind.Riser ? FilterMode.Band : FilterMode.High) * env * 1.5f;
-                        live = pos < gate || e2 > Silence;
-                        break;
-                    }
-                case DrumKind.Impact:
-                    {
-                        var hz = baseHz * (0.7f + 0.6f * e2);
-                        e2 *= c2;
-                        ph0 = Osc.Advance(ph0, hz * inv);
-                        y = Osc.Sine(ph0) * e1 + op1.Low(noise.Next()) * e3 * 0.6f;
-                        e1 *= c1;
-                        e3 *= c3;
-                        live = e1 > Silence;
-                        break;
-                    }
-                default:
-                    y = 0f;
-                    live = false;
-                    break;
+                var hz = baseHz * (1f + 5f * toneMix * e2 * e2);
+                e2 *= c2;
+                ph0 = Osc.Advance(ph0, hz * inv);
+                var hold = pos < rate / 100 ? 1f : e1;
+                if (pos >= rate / 100) e1 *= c1;
+                var body = Osc.Sine(ph0) * hold;
+                var click = noise.Next() * e3 * 0.25f * toneMix;
+                e3 *= c3;
+                y = body + click;
+                if (drive > 0f) y = Osc.SoftClip(y * (1f + drive)) * (1f / (1f + 0.25f * drive));
+                live = e1 > Silence;
+            }
+            else if (typeof(T) == typeof(Snare))
+            {
+                var hz = baseHz * (1f + 0.6f * e2);
+                e2 *= c2;
+                ph0 = Osc.Advance(ph0, hz * inv);
+                ph1 = Osc.Advance(ph1, hz * 1.62f * inv);
+                var body = (Osc.Sine(ph0) + 0.45f * Osc.Sine(ph1)) * e3;
+                e3 *= c3;
+                var n = op1.Low(f1.Process(noise.Next(), FilterMode.High)) * e1;
+                e1 *= c1;
+                y = body * toneMix + n * (1.3f - toneMix);
+                if (drive > 0f) y = Osc.SoftClip(y * (1f + drive)) * (1f / (1f + 0.25f * drive));
+                live = e1 > Silence || e3 > Silence;
+            }
+            else if (typeof(T) == typeof(Clap))
+            {
+                var t = pos * inv;
+                float env;
+                if (t < 0.0285f)
+                {
+                    var local = t - 0.0095f * MathF.Floor(t / 0.0095f);
+                    env = MathF.Exp(-local / 0.0028f);
+                }
+                else
+                {
+                    env = 0.85f * e1;
+                    e1 *= c1;
+                }
+                y = f1.Process(noise.Next(), FilterMode.Band) * env * 2.2f;
+                live = t < 0.03f || e1 > Silence;
+            }
+            else if (typeof(T) == typeof(Metal))
+            {
+                var metal = 0f;
+                ph0 = Osc.Advance(ph0, m0); metal += ph0 < 0.5f ? 1f : -1f;
+                ph1 = Osc.Advance(ph1, m1); metal += ph1 < 0.5f ? 1f : -1f;
+                ph2 = Osc.Advance(ph2, m2); metal += ph2 < 0.5f ? 1f : -1f;
+                ph3 = Osc.Advance(ph3, m3); metal += ph3 < 0.5f ? 1f : -1f;
+                ph4 = Osc.Advance(ph4, m4); metal += ph4 < 0.5f ? 1f : -1f;
+                ph5 = Osc.Advance(ph5, m5); metal += ph5 < 0.5f ? 1f : -1f;
+                metal *= 1f / 6f;
+                var n = noise.Next();
+                var s = metal * toneMix + n * (1f - toneMix);
+                s = f2.Process(f1.Process(s, FilterMode.Band) + s * 0.3f, FilterMode.High);
+                var attack = pos < 48 ? pos / 48f : 1f;
+                y = s * e1 * attack * 1.6f;
+                e1 *= c1;
+                live = e1 > Silence;
+            }
+            else if (typeof(T) == typeof(Skin))
+            {
+                var hz = baseHz * (1f + toneMix * 0.6f * e2);
+                e2 *= c2;
+                ph0 = Osc.Advance(ph0, hz * inv);
+                var s = Osc.Sine(ph0);
+                if (drum == DrumKind.Conga)
+                {
+                    ph1 = Osc.Advance(ph1, hz * 1.52f * inv);
+                    s += 0.25f * Osc.Sine(ph1) + f1.Process(noise.Next(), FilterMode.Band) * e3 * 1.5f;
+                    e3 *= c3;
+                }
+                y = s * e1;
+                e1 *= c1;
+                live = e1 > Silence;
+            }
+            else if (typeof(T) == typeof(Click))
+            {
+                var hz = drum == DrumKind.Rim ? 1700f * tune : drum == DrumKind.Clave ? 2500f * tune : 1900f * tune;
+                ph0 = Osc.Advance(ph0, hz * inv);
+                var ring = Osc.Sine(ph0) * (drum == DrumKind.Snap ? e2 * 0.4f : e1);
+                var n = drum == DrumKind.Clave ? 0f : f1.Process(noise.Next(), drum == DrumKind.Snap ? FilterMode.Band : FilterMode.High) * (drum == DrumKind.Snap ? e1 * 2f : e2);
+                e1 *= c1;
+                e2 *= c2;
+                y = ring + n;
+                live = e1 > Silence;
+            }
+            else if (typeof(T) == typeof(Bell))
+            {
+                var a = 587f * tune * inv;
+                var b = 845f * tune * inv;
+                var s = Osc.Pulse(ph0, a, 0.5f) + Osc.Pulse(ph1, b, 0.5f);
+                ph0 = Osc.Advance(ph0, a);
+                ph1 = Osc.Advance(ph1, b);
+                y = f1.Process(s, FilterMode.Band) * (0.6f * e2 + 0.4f * e1);
+                e1 *= c1;
+                e2 *= c2;
+                live = e1 > Silence;
+            }
+            else if (typeof(T) == typeof(Shake))
+            {
+                var rise = pos < rate / 160 ? pos / (rate / 160f) : 1f;
+                y = f1.Process(noise.Next(), FilterMode.High) * rise * e1;
+                if (rise >= 1f) e1 *= c1;
+                live = e1 > Silence;
+            }
+            else if (typeof(T) == typeof(Sweep))
+            {
+                var k = MathF.Min(1f, pos / (float)gate);
+                if (pos == 0 || (pos & 15) == 0)
+                {
+                    if (drum == DrumKind.Riser) f1.Set(300f * MathF.Pow(2f, 5f * k), 2f, rate);
+                    else f1.Set(4500f, 0.7f, rate);
+                }
+                var env = drum == DrumKind.Riser ? k * k : k * k * k;
+                if (pos >= gate)
+                {
+                    env = e2;
+                    e2 *= c2;
+                }
+                y = f1.Process(noise.Next(), drum == DrumKind.Riser ? FilterMode.Band : FilterMode.High) * env * 1.5f;
+                live = pos < gate || e2 > Silence;
+            }
+            else if (typeof(T) == typeof(Hit))
+            {
+                var hz = baseHz * (0.7f + 0.6f * e2);
+                e2 *= c2;
+                ph0 = Osc.Advance(ph0, hz * inv);
+                y = Osc.Sine(ph0) * e1 + op1.Low(noise.Next()) * e3 * 0.6f;
+                e1 *= c1;
+                e3 *= c3;
+                live = e1 > Silence;
+            }
+            else
+            {
+                y = 0f;
+                live = false;
             }
             // a few samples of fade-in keep even the sharpest hit from clicking
             var g = amp * fade * (pos < OnsetFrames ? (pos + 1) * (1f / (OnsetFrames + 1)) : 1f);
