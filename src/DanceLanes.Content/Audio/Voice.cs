@@ -139,257 +139,304 @@ internal struct Voice
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderTone(int from, int to, in Bus bus)
     {
+        // a control step's samples go through each stage in turn, each a loop of its own: the oscillators, the added
+        // sources, then the filters, the drive and the envelope into the buses; each sample sees the same operations
+        // in the same order as one at a time
+        Span<float> left = stackalloc float[ControlRate];
+        Span<float> right = stackalloc float[ControlRate];
         var p = P;
-        var rate = bus.Rate;
-        var amp = Vel * p.Gain;
         var wide = p.Wide && p.Unison >= 3;
+        var added = p.Osc2Level > 0f || p.SubLevel > 0f || p.NoiseLevel > 0f;
+        for (var i = from; i < to; i += ControlRate)
+        {
+            Control(bus.Rate);
+            var n = Math.Min(to - i, ControlRate);
+            var s = left[..n];
+            var sr = right[..n];
+            Oscillators(s, sr, wide);
+            if (added) AddSources(s, sr, wide);
+            if (wide ? OutWide(s, sr, i, bus) : Out(s, i, bus))
+            {
+                Active = false;
+                return;
+            }
+        }
+    }
+
+    /// <summary>The oscillators' samples of a control step; the right channel's only for a wide voice.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private void Oscillators(Span<float> s, Span<float> sr, bool wide)
+    {
+        var p = P;
+        var wave = p.Wave;
         var uni = p.Unison;
         var norm = uni >= 3 ? 0.6f : uni == 2 ? 0.72f : 1f;
-        var wave = p.Wave;
-        var wave2 = p.Wave2;
-        var mode = p.Filter;
         var width = wave == Wave.Square ? 0.5f : p.PulseWidth;
+        var fmRatio = p.FmRatio;
+        var inc = Inc;
+        var fmIdx = FmIdx;
+        var iu = inc * DetUp;
+        var id = inc * DetDown;
+        var ph0 = Ph0;
+        var ph1 = Ph1;
+        var ph2 = Ph2;
+        var phMod = PhMod;
+        switch (wave)
+        {
+            case Wave.Saw:
+                if (wide)
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        var a = Osc.Saw(ph0, inc);
+                        ph0 = Osc.Advance(ph0, inc);
+                        var s1 = Osc.Saw(ph1, iu);
+                        ph1 = Osc.Advance(ph1, iu);
+                        var s2 = Osc.Saw(ph2, id);
+                        ph2 = Osc.Advance(ph2, id);
+                        sr[k] = (a * 0.7f + s2) * 0.75f;
+                        s[k] = (a * 0.7f + s1) * 0.75f;
+                    }
+                else if (uni >= 3)
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        var a = Osc.Saw(ph0, inc);
+                        ph0 = Osc.Advance(ph0, inc);
+                        var s1 = Osc.Saw(ph1, iu);
+                        ph1 = Osc.Advance(ph1, iu);
+                        var s2 = Osc.Saw(ph2, id);
+                        ph2 = Osc.Advance(ph2, id);
+                        s[k] = (a + s1 + s2) * norm;
+                    }
+                else if (uni == 2)
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        var a = Osc.Saw(ph0, inc);
+                        ph0 = Osc.Advance(ph0, inc);
+                        var s1 = Osc.Saw(ph1, iu);
+                        ph1 = Osc.Advance(ph1, iu);
+                        s[k] = (a + s1) * norm;
+                    }
+                else
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        s[k] = Osc.Saw(ph0, inc);
+                        ph0 = Osc.Advance(ph0, inc);
+                    }
+                break;
+            case Wave.Square:
+            case Wave.Pulse:
+                if (uni >= 2)
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        var a = Osc.Pulse(ph0, inc, width);
+                        ph0 = Osc.Advance(ph0, inc);
+                        s[k] = (a + Osc.Pulse(ph1, iu, width)) * norm;
+                        ph1 = Osc.Advance(ph1, iu);
+                    }
+                else
+                    for (var k = 0; k < s.Length; k++)
+                    {
+                        s[k] = Osc.Pulse(ph0, inc, width);
+                        ph0 = Osc.Advance(ph0, inc);
+                    }
+                break;
+            case Wave.Triangle:
+                for (var k = 0; k < s.Length; k++)
+                {
+                    s[k] = Osc.Triangle(ph0);
+                    ph0 = Osc.Advance(ph0, inc);
+                }
+                break;
+            case Wave.Fm:
+                for (var k = 0; k < s.Length; k++)
+                {
+                    s[k] = Osc.Sine(ph0 + fmIdx * Osc.Sine(phMod));
+                    ph0 = Osc.Advance(ph0, inc);
+                    phMod = Osc.Advance(phMod, inc * fmRatio);
+                }
+                break;
+            case Wave.Organ:
+                for (var k = 0; k < s.Length; k++)
+                {
+                    s[k] = (Osc.Sine(ph0) + 0.5f * Osc.Sine(2f * ph0) + 0.3f * Osc.Sine(3f * ph0) + 0.18f * Osc.Sine(4f * ph0)) * 0.6f;
+                    ph0 = Osc.Advance(ph0, inc);
+                }
+                break;
+            default:
+                for (var k = 0; k < s.Length; k++)
+                {
+                    s[k] = Osc.Sine(ph0);
+                    ph0 = Osc.Advance(ph0, inc);
+                }
+                break;
+        }
+        if (wide && wave != Wave.Saw) sr.Clear();
+        Ph0 = ph0;
+        Ph1 = ph1;
+        Ph2 = ph2;
+        PhMod = phMod;
+    }
+
+    /// <summary>Adds the second oscillator, the sub oscillator and the noise.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private void AddSources(Span<float> s, Span<float> sr, bool wide)
+    {
+        var p = P;
+        var wave2 = p.Wave2;
         var osc2 = p.Osc2Level;
         var subLevel = p.SubLevel;
         var noiseLevel = p.NoiseLevel;
+        var inc = Inc;
+        var i2 = inc * Osc2Ratio;
+        var phSub = PhSub;
+        var phOsc2 = PhOsc2;
+        var noise = Noise;
+        if (osc2 > 0f)
+        {
+            for (var k = 0; k < s.Length; k++)
+            {
+                var o2 = wave2 switch
+                {
+                    Wave.Saw => Osc.Saw(phOsc2, i2),
+                    Wave.Square => Osc.Pulse(phOsc2, i2, 0.5f),
+                    Wave.Triangle => Osc.Triangle(phOsc2),
+                    _ => Osc.Sine(phOsc2),
+                };
+                phOsc2 = Osc.Advance(phOsc2, i2);
+                s[k] += o2 * osc2;
+                if (wide) sr[k] += o2 * osc2;
+            }
+        }
+        if (subLevel > 0f)
+        {
+            for (var k = 0; k < s.Length; k++)
+            {
+                var sub = Osc.Sine(phSub) * subLevel;
+                phSub = Osc.Advance(phSub, inc * 0.5f);
+                s[k] += sub;
+                if (wide) sr[k] += sub;
+            }
+        }
+        if (noiseLevel > 0f)
+        {
+            for (var k = 0; k < s.Length; k++)
+            {
+                var nz = noise.Next() * noiseLevel;
+                s[k] += nz;
+                if (wide) sr[k] += nz;
+            }
+        }
+        PhSub = phSub;
+        PhOsc2 = phOsc2;
+        Noise = noise;
+    }
+
+    /// <summary>A wide voice's two channels through their filters, the drive and the envelope into the buses; true once it has died away.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private bool OutWide(Span<float> s, Span<float> sr, int i, in Bus bus)
+    {
+        var p = P;
+        var mode = p.Filter;
         var drive = p.Drive;
         var duckOn = p.Duck;
-        var revSend = p.Reverb;
-        var dlySend = p.Echo;
-        var fmRatio = p.FmRatio;
-        var gl = GainL;
-        var gr = GainR;
+        var amp = Vel * p.Gain;
+        float gl = GainL, gr = GainR, revSend = p.Reverb, dlySend = p.Echo;
         var outL = bus.L;
         var outR = bus.R;
         var outRev = bus.Rev;
         var outDly = bus.Dly;
         var duck = bus.Duck;
-
-        // a control step's samples go through each stage in turn: the oscillators, the added sources, the filters,
-        // then the envelope into the buses; each sample sees the same operations in the same order as one at a time
-        Span<float> left = stackalloc float[ControlRate];
-        Span<float> right = stackalloc float[ControlRate];
-        var ph0 = Ph0;
-        var ph1 = Ph1;
-        var ph2 = Ph2;
-        var phSub = PhSub;
-        var phMod = PhMod;
-        var phOsc2 = PhOsc2;
         var pos = Pos;
         var gate = Gate;
         var fade = Fade;
         var fadeCoef = FadeCoef;
         var env = Amp;
-        var noise = Noise;
         var done = false;
-
-        var i = from;
-        while (i < to && !done)
+        var f1 = F1;
+        var f2 = F2;
+        for (var k = 0; k < s.Length; k++, i++)
         {
-            Pos = pos;
-            Control(rate);
-            var inc = Inc;
-            var fmIdx = FmIdx;
-            var iu = inc * DetUp;
-            var id = inc * DetDown;
-            var i2 = inc * Osc2Ratio;
-            var n = Math.Min(to - i, ControlRate);
-            var s = left[..n];
-            var sr = right[..n];
-            switch (wave)
+            var a = f1.Process(s[k], mode);
+            var b = f2.Process(sr[k], mode);
+            if (drive > 0f)
             {
-                case Wave.Saw:
-                    if (uni >= 3 && wide)
-                        for (var k = 0; k < s.Length; k++)
-                        {
-                            var a = Osc.Saw(ph0, inc);
-                            ph0 = Osc.Advance(ph0, inc);
-                            var s1 = Osc.Saw(ph1, iu);
-                            ph1 = Osc.Advance(ph1, iu);
-                            var s2 = Osc.Saw(ph2, id);
-                            ph2 = Osc.Advance(ph2, id);
-                            sr[k] = (a * 0.7f + s2) * 0.75f;
-                            s[k] = (a * 0.7f + s1) * 0.75f;
-                        }
-                    else if (uni >= 3)
-                        for (var k = 0; k < s.Length; k++)
-                        {
-                            var a = Osc.Saw(ph0, inc);
-                            ph0 = Osc.Advance(ph0, inc);
-                            var s1 = Osc.Saw(ph1, iu);
-                            ph1 = Osc.Advance(ph1, iu);
-                            var s2 = Osc.Saw(ph2, id);
-                            ph2 = Osc.Advance(ph2, id);
-                            s[k] = (a + s1 + s2) * norm;
-                        }
-                    else if (uni == 2)
-                        for (var k = 0; k < s.Length; k++)
-                        {
-                            var a = Osc.Saw(ph0, inc);
-                            ph0 = Osc.Advance(ph0, inc);
-                            var s1 = Osc.Saw(ph1, iu);
-                            ph1 = Osc.Advance(ph1, iu);
-                            s[k] = (a + s1) * norm;
-                        }
-                    else
-                        for (var k = 0; k < s.Length; k++)
-                        {
-                            s[k] = Osc.Saw(ph0, inc);
-                            ph0 = Osc.Advance(ph0, inc);
-                        }
-                    break;
-                case Wave.Square:
-                case Wave.Pulse:
-                    if (uni >= 2)
-                        for (var k = 0; k < s.Length; k++)
-                        {
-                            var a = Osc.Pulse(ph0, inc, width);
-                            ph0 = Osc.Advance(ph0, inc);
-                            s[k] = (a + Osc.Pulse(ph1, iu, width)) * norm;
-                            ph1 = Osc.Advance(ph1, iu);
-                        }
-                    else
-                        for (var k = 0; k < s.Length; k++)
-                        {
-                            s[k] = Osc.Pulse(ph0, inc, width);
-                            ph0 = Osc.Advance(ph0, inc);
-                        }
-                    break;
-                case Wave.Triangle:
-                    for (var k = 0; k < s.Length; k++)
-                    {
-                        s[k] = Osc.Triangle(ph0);
-                        ph0 = Osc.Advance(ph0, inc);
-                    }
-                    break;
-                case Wave.Fm:
-                    for (var k = 0; k < s.Length; k++)
-                    {
-                        s[k] = Osc.Sine(ph0 + fmIdx * Osc.Sine(phMod));
-                        ph0 = Osc.Advance(ph0, inc);
-                        phMod = Osc.Advance(phMod, inc * fmRatio);
-                    }
-                    break;
-                case Wave.Organ:
-                    for (var k = 0; k < s.Length; k++)
-                    {
-                        s[k] = (Osc.Sine(ph0) + 0.5f * Osc.Sine(2f * ph0) + 0.3f * Osc.Sine(3f * ph0) + 0.18f * Osc.Sine(4f * ph0)) * 0.6f;
-                        ph0 = Osc.Advance(ph0, inc);
-                    }
-                    break;
-                default:
-                    for (var k = 0; k < s.Length; k++)
-                    {
-                        s[k] = Osc.Sine(ph0);
-                        ph0 = Osc.Advance(ph0, inc);
-                    }
-                    break;
+                a = Osc.SoftClip(a * drive);
+                b = Osc.SoftClip(b * drive);
             }
-            if (wide && wave != Wave.Saw) sr.Clear();
-            if (osc2 > 0f)
+            if (pos == gate) env.Release();
+            var g = env.Next() * amp * fade;
+            fade *= fadeCoef;
+            if (duckOn) g *= duck[i];
+            var l = a * g;
+            var r = b * g;
+            outL[i] += l * gl;
+            outR[i] += r * gr;
+            var m = (l + r) * 0.5f;
+            outRev[i] += m * revSend;
+            outDly[i] += m * dlySend;
+            pos++;
+            if (env.Done || fade < Silence)
             {
-                for (var k = 0; k < s.Length; k++)
-                {
-                    var o2 = wave2 switch
-                    {
-                        Wave.Saw => Osc.Saw(phOsc2, i2),
-                        Wave.Square => Osc.Pulse(phOsc2, i2, 0.5f),
-                        Wave.Triangle => Osc.Triangle(phOsc2),
-                        _ => Osc.Sine(phOsc2),
-                    };
-                    phOsc2 = Osc.Advance(phOsc2, i2);
-                    s[k] += o2 * osc2;
-                    if (wide) sr[k] += o2 * osc2;
-                }
+                done = true;
+                break;
             }
-            if (subLevel > 0f)
-            {
-                for (var k = 0; k < s.Length; k++)
-                {
-                    var sub = Osc.Sine(phSub) * subLevel;
-                    phSub = Osc.Advance(phSub, inc * 0.5f);
-                    s[k] += sub;
-                    if (wide) sr[k] += sub;
-                }
-            }
-            if (noiseLevel > 0f)
-            {
-                for (var k = 0; k < s.Length; k++)
-                {
-                    var nz = noise.Next() * noiseLevel;
-                    s[k] += nz;
-                    if (wide) sr[k] += nz;
-                }
-            }
-            // the filters, the drive and the envelope in one pass, so that the filters' chains of steps run side by side
-            var f1 = F1;
-            if (wide)
-            {
-                var f2 = F2;
-                for (var k = 0; k < s.Length; k++, i++)
-                {
-                    var a = f1.Process(s[k], mode);
-                    var b = f2.Process(sr[k], mode);
-                    if (drive > 0f)
-                    {
-                        a = Osc.SoftClip(a * drive);
-                        b = Osc.SoftClip(b * drive);
-                    }
-                    if (pos == gate) env.Release();
-                    var g = env.Next() * amp * fade;
-                    fade *= fadeCoef;
-                    if (duckOn) g *= duck[i];
-                    var l = a * g;
-                    var r = b * g;
-                    outL[i] += l * gl;
-                    outR[i] += r * gr;
-                    var m = (l + r) * 0.5f;
-                    outRev[i] += m * revSend;
-                    outDly[i] += m * dlySend;
-                    pos++;
-                    if (env.Done || fade < Silence)
-                    {
-                        done = true;
-                        break;
-                    }
-                }
-                F2 = f2;
-            }
-            else
-                for (var k = 0; k < s.Length; k++, i++)
-                {
-                    var a = f1.Process(s[k], mode);
-                    if (drive > 0f) a = Osc.SoftClip(a * drive);
-                    if (pos == gate) env.Release();
-                    var g = env.Next() * amp * fade;
-                    fade *= fadeCoef;
-                    if (duckOn) g *= duck[i];
-                    // one channel: its mid is the sample itself
-                    var l = a * g;
-                    outL[i] += l * gl;
-                    outR[i] += l * gr;
-                    outRev[i] += l * revSend;
-                    outDly[i] += l * dlySend;
-                    pos++;
-                    if (env.Done || fade < Silence)
-                    {
-                        done = true;
-                        break;
-                    }
-                }
-            F1 = f1;
         }
-        Ph0 = ph0;
-        Ph1 = ph1;
-        Ph2 = ph2;
-        PhSub = phSub;
-        PhMod = phMod;
-        PhOsc2 = phOsc2;
+        F2 = f2;
+        F1 = f1;
         Pos = pos;
         Fade = fade;
         Amp = env;
-        Noise = noise;
-        if (done) Active = false;
+        return done;
+    }
+
+    /// <summary>A voice's channel through its filter, the drive and the envelope into the buses; true once it has died away.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private bool Out(Span<float> s, int i, in Bus bus)
+    {
+        var p = P;
+        var mode = p.Filter;
+        var drive = p.Drive;
+        var duckOn = p.Duck;
+        var amp = Vel * p.Gain;
+        float gl = GainL, gr = GainR, revSend = p.Reverb, dlySend = p.Echo;
+        var outL = bus.L;
+        var outR = bus.R;
+        var outRev = bus.Rev;
+        var outDly = bus.Dly;
+        var duck = bus.Duck;
+        var pos = Pos;
+        var gate = Gate;
+        var fade = Fade;
+        var fadeCoef = FadeCoef;
+        var env = Amp;
+        var done = false;
+        var f1 = F1;
+        for (var k = 0; k < s.Length; k++, i++)
+        {
+            var a = f1.Process(s[k], mode);
+            if (drive > 0f) a = Osc.SoftClip(a * drive);
+            if (pos == gate) env.Release();
+            var g = env.Next() * amp * fade;
+            fade *= fadeCoef;
+            if (duckOn) g *= duck[i];
+            // one channel: its mid is the sample itself
+            var l = a * g;
+            outL[i] += l * gl;
+            outR[i] += l * gr;
+            outRev[i] += l * revSend;
+            outDly[i] += l * dlySend;
+            pos++;
+            if (env.Done || fade < Silence)
+            {
+                done = true;
+                break;
+            }
+        }
+        F1 = f1;
+        Pos = pos;
+        Fade = fade;
+        Amp = env;
+        return done;
     }
 
     // ---- drums ----
