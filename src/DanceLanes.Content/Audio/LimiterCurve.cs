@@ -12,8 +12,8 @@ namespace DanceLanes.Content.Audio;
 /// </summary>
 internal static class LimiterCurve
 {
-    /// <summary>Frames in one piece; a song has some 20.</summary>
-    private const int Piece = 1 << 18;
+    /// <summary>Frames in one piece; a song has some 80, so that the cores share them out evenly.</summary>
+    private const int Piece = 1 << 16;
 
     public static void Build(float[] stereo, float[] env, float gain, float ceiling, int rate)
     {

@@ -41,9 +41,9 @@ internal static class Mastering
     }
 
     /// <summary>
-    /// Masters a song; <paramref name="rumbleFiltered"/> when its frames went through a <see cref="RumbleFilter"/>
-    /// already. Given <paramref name="pcm"/> (as long as the song), the mastered samples are also rounded into it,
-    /// each to the nearest 16-bit step (<see cref="WavWriter.ToPcm16"/>).
+    /// Masters a song in place; <paramref name="rumbleFiltered"/> when its frames went through a <see cref="RumbleFilter"/>
+    /// already. Given <paramref name="pcm"/> (as long as the song), the mastered samples are rounded into it instead,
+    /// each to the nearest 16-bit step (<see cref="WavWriter.ToPcm16"/>), and the float samples are left unmastered.
     /// </summary>
     public static void Process(float[] stereo, int rate, float targetRmsDb, float ceilingDb, bool rumbleFiltered = false, short[]? pcm = null)
     {
@@ -87,12 +87,8 @@ internal static class Mastering
         for (var f = f0; f < f1; f++)
         {
             var g = env[f] * gain;
-            var l = stereo[f * 2] * g;
-            var r = stereo[f * 2 + 1] * g;
-            stereo[f * 2] = l;
-            stereo[f * 2 + 1] = r;
-            pcm[f * 2] = WavWriter.ToPcm16(l);
-            pcm[f * 2 + 1] = WavWriter.ToPcm16(r);
+            pcm[f * 2] = WavWriter.ToPcm16(stereo[f * 2] * g);
+            pcm[f * 2 + 1] = WavWriter.ToPcm16(stereo[f * 2 + 1] * g);
         }
     }
 

@@ -102,7 +102,7 @@ public static class SongLibrary
     internal static float[] RenderFloat(int song, Action<float>? progress, int workers, CancellationToken ct, out int peakVoices) =>
         RenderFloat(song, progress, new MixWorkers(workers > 0 ? workers : Mixer.DefaultWorkers), round: false, ct, out peakVoices, out _);
 
-    /// <summary>The mastered float samples; with <paramref name="round"/> also rounded to 16 bits in <paramref name="pcm"/>, in mastering's last pass.</summary>
+    /// <summary>The mastered float samples; with <paramref name="round"/> the mastered samples rounded to 16 bits in <paramref name="pcm"/> instead (the floats are then left unmastered).</summary>
     private static float[] RenderFloat(int song, Action<float>? progress, MixWorkers workers, bool round, CancellationToken ct, out int peakVoices, out short[]? pcm)
     {
         var style = Songs.Get(song);
