@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace DanceLanes.Content.Audio;
 
@@ -422,10 +424,14 @@ internal sealed class Segment
         Add(_outDly.AsSpan(at, n), dly);
     }
 
+    /// <summary>Adds each sample into its place, several at a time (each sum the same as one at a time).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Add(ReadOnlySpan<float> from, Span<float> into)
     {
-        for (var i = 0; i < from.Length; i++) into[i] += from[i];
+        var wide = MemoryMarshal.Cast<float, Vector<float>>(from);
+        var wideInto = MemoryMarshal.Cast<float, Vector<float>>(into[..from.Length]);
+        for (var k = 0; k < wide.Length; k++) wideInto[k] += wide[k];
+        for (var i = wide.Length * Vector<float>.Count; i < from.Length; i++) into[i] += from[i];
     }
 }
 

@@ -115,13 +115,17 @@ public static class SongLibrary
         var output = GC.AllocateUninitializedArray<float>(frames * 2);
         var mixer = new Mixer(SampleRate, style.Mix) { Cores = workers };
         Action<float>? scaled = progress == null ? null : p => progress(p * 0.95f);
-        // the rumble filter runs behind the mix, on the stretches it has written
-        var rumble = new Mastering.RumbleFilter(output, SampleRate);
-        mixer.Render(patches, events, events.Length, output, frames, scaled, ct, rumble.Process);
+        // the rumble filter follows the mix, on the stretches it has written
+        double squares;
+        using (var rumble = new Mastering.RumbleFilter(output, SampleRate))
+        {
+            mixer.Render(patches, events, events.Length, output, frames, scaled, ct, rumble.Written);
+            squares = rumble.Finish(ct);
+        }
         peakVoices = mixer.PeakVoices;
         ct.ThrowIfCancellationRequested();
         pcm = round ? GC.AllocateUninitializedArray<short>(output.Length) : null;
-        Mastering.Process(output, SampleRate, TargetRmsDb, CeilingDb, rumbleFiltered: true, pcm);
+        Mastering.Process(output, SampleRate, TargetRmsDb, CeilingDb, squares, pcm);
         return output;
     }
 }

@@ -8,6 +8,9 @@ public sealed class LimiterCurveTests
     private const int Rate = 32000;
     private const int Piece = 1 << 18;
 
+    /// <summary>Frames before its piece where a piece's forward run starts.</summary>
+    private const int WarmUp = 1 << 15;
+
     /// <summary>The curve as one run makes it: forward, recovering and held under each peak's need, then backward.</summary>
     private static float[] OneRun(float[] stereo, float gain, float ceiling)
     {
@@ -55,6 +58,8 @@ public sealed class LimiterCurveTests
     {
         // peaks everywhere, and right at the edges of the pieces
         { [100, Piece - 150, Piece - 1, Piece + 3, 2 * Piece - 40, 2 * Piece + 60_000, 3 * Piece - 1], 0.5f, 0.9f },
+        // peaks just before and after where the forward runs start, and in their run-up
+        { [Piece - WarmUp - 120, 2 * Piece - WarmUp + 10, 3 * Piece - WarmUp / 2], 0.05f, 0.9f },
         // one peak, then a long quiet recovery across every edge
         { [Piece / 2], 0.02f, 0.9f },
         // silence up to a very loud peak at each edge: the backward curve falls far into the piece before

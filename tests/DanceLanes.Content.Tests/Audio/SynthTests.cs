@@ -22,6 +22,54 @@ public sealed class SynthTests
     }
 
     /// <summary>
+    /// A song filtered as it is mixed, by the rumble filter that follows the mix in stretches of any length, masters
+    /// to the same samples as one filtered by the mastering itself, in floats and rounded to 16 bits.
+    /// </summary>
+    [Fact]
+    public void Mastering_behind_the_rumble_filter_gives_the_samples_of_mastering_at_once()
+    {
+        const int rate = 32000;
+        // 20 s: the loudness sums run over several stretches of the song
+        var song = new float[rate * 20 * 2];
+        var noise = new NoiseGen(7);
+        for (var f = 0; f < song.Length / 2; f++)
+        {
+            var v = 0.2f * MathF.Sin(2f * MathF.PI * 55f * f / rate) + 0.1f * noise.Next() + (f % 9000 < 4 ? 0.9f : 0f);
+            song[f * 2] = v + 0.05f;
+            song[f * 2 + 1] = 0.3f * noise.Next() - 0.05f;
+        }
+        var atOnce = (float[])song.Clone();
+        Mastering.Process(atOnce, rate, -14f, -1.2f);
+        float[] Behind(short[]? pcm)
+        {
+            var samples = (float[])song.Clone();
+            double squares;
+            using (var rumble = new Mastering.RumbleFilter(samples, rate))
+            {
+                // each stretch filtered before the next is written, so that the filter takes them one at a time
+                var frames = samples.Length / 2;
+                squares = 0;
+                for (int f = 0, step = 1; f < frames; f += step, step = step * 7 % 30011 + 1)
+                {
+                    rumble.Written(f, Math.Min(frames, f + step));
+                    squares = rumble.Finish(default);
+                }
+            }
+            Mastering.Process(samples, rate, -14f, -1.2f, squares, pcm);
+            return samples;
+        }
+        var floats = Behind(null);
+        var pcm = new short[song.Length];
+        Behind(pcm);
+        for (var i = 0; i < song.Length; i++)
+        {
+            if (BitConverter.SingleToInt32Bits(floats[i]) != BitConverter.SingleToInt32Bits(atOnce[i]))
+                Assert.Fail($"sample {i}: {floats[i]} instead of {atOnce[i]}");
+            if (pcm[i] != WavWriter.ToPcm16(atOnce[i])) Assert.Fail($"sample {i} rounded: {pcm[i]} instead of {WavWriter.ToPcm16(atOnce[i])}");
+        }
+    }
+
+    /// <summary>
     /// The mixer sets up its segments once per song (a few buffers, on several cores); rendering itself allocates
     /// nothing more however long the song: a render three times as long allocates about the same (the segments'
     /// buffers serve again).
