@@ -30,15 +30,26 @@ public sealed class StereoDelay
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(ReadOnlySpan<float> input, Span<float> outL, Span<float> outR, float wet)
     {
+        // the state in locals for the loop, stored back at the end
+        float[] left = _l, right = _r;
+        int idx = _idx, len = _len;
+        var feedback = _feedback;
+        var inHp = _inHp;
+        var toneL = _toneL;
+        var toneR = _toneR;
         for (var n = 0; n < input.Length; n++)
         {
-            var dl = _l[_idx];
-            var dr = _r[_idx];
-            _l[_idx] = _inHp.High(input[n]) + _toneR.Low(dr) * _feedback;
-            _r[_idx] = _toneL.Low(dl) * _feedback;
-            if (++_idx == _len) _idx = 0;
+            var dl = left[idx];
+            var dr = right[idx];
+            left[idx] = inHp.High(input[n]) + toneR.Low(dr) * feedback;
+            right[idx] = toneL.Low(dl) * feedback;
+            if (++idx == len) idx = 0;
             outL[n] += dl * wet;
             outR[n] += dr * wet;
         }
+        _idx = idx;
+        _inHp = inHp;
+        _toneL = toneL;
+        _toneR = toneR;
     }
 }

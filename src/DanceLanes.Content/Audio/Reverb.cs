@@ -92,13 +92,17 @@ public sealed class ReverbSide
         ArgumentOutOfRangeException.ThrowIfLessThan(acc.Length, count);
         var pre = _pre;
         var pi = _preIdx;
+        var hp = _inputHp;
+        var lp = _inputLp;
         for (var n = 0; n < count; n++)
         {
             delayed[n] = pre[pi];
-            pre[pi] = _inputLp.Low(_inputHp.High(input[n]));
+            pre[pi] = lp.Low(hp.High(input[n]));
             if (++pi == pre.Length) pi = 0;
         }
         _preIdx = pi;
+        _inputHp = hp;
+        _inputLp = lp;
         acc = acc[..count];
         acc.Clear();
         Combs4(0, delayed, acc);
