@@ -23,6 +23,8 @@ internal sealed class MixEffects : IDisposable
     private readonly MixSettings _mix;
     private readonly MixStretch[] _ring;
     private readonly Thread[] _threads;
+    private readonly Task _starting = Task.CompletedTask;
+    private int _started;
     private readonly int[] _done;
     private readonly Action<MixStretch>[] _inline;
     private readonly object _gate = new();
@@ -74,7 +76,28 @@ internal sealed class MixEffects : IDisposable
             var slot = k;
             var first = after[k];
             _threads[k] = new Thread(() => Work(slot, first, job)) { IsBackground = true, Name = "song effects", Priority = ThreadPriority.BelowNormal };
-            _threads[k].Start();
+        }
+        // a thread's start waits until it runs: the threads are started off the calling thread, which goes on meanwhile
+        _starting = Task.Run(Start, CancellationToken.None);
+    }
+
+    private void Start()
+    {
+        try
+        {
+            foreach (var thread in _threads)
+            {
+                thread.Start();
+                _started++;
+            }
+        }
+        catch (Exception e)
+        {
+            lock (_gate)
+            {
+                _error = e;
+                Monitor.PulseAll(_gate);
+            }
         }
     }
 
@@ -162,7 +185,8 @@ internal sealed class MixEffects : IDisposable
             _stretches = 0;
             Monitor.PulseAll(_gate);
         }
-        foreach (var t in _threads) t.Join();
+        _starting.Wait();
+        for (var k = 0; k < _started; k++) _threads[k].Join();
     }
 }
 

@@ -468,6 +468,7 @@ internal sealed class SegmentThreads : IDisposable
     private readonly ManualResetEventSlim[] _ready;
     private readonly SemaphoreSlim _ahead;
     private readonly List<Thread> _threads = new();
+    private readonly Task _starting;
     private int _next = -1;
     private bool _disposed;
     private volatile Exception? _error;
@@ -480,8 +481,9 @@ internal sealed class SegmentThreads : IDisposable
         _made = new Segment?[plan.Segments];
         _ready = new ManualResetEventSlim[plan.Segments];
         for (var i = 0; i < _ready.Length; i++) _ready[i] = new ManualResetEventSlim();
-        _ahead = new SemaphoreSlim(workers + 1);
-        lock (_threads) Add(workers);
+        _ahead = new SemaphoreSlim(1);
+        // a thread's start waits until it runs: the threads are started off the calling thread, which goes on meanwhile
+        _starting = Task.Run(() => Raise(workers), CancellationToken.None);
     }
 
     /// <summary>Renders on at least <paramref name="workers"/> threads from now on (never more than there are segments).</summary>
@@ -491,18 +493,23 @@ internal sealed class SegmentThreads : IDisposable
         {
             var more = Math.Min(workers, _made.Length) - _threads.Count;
             if (_disposed || more <= 0) return;
-            Add(more);
-            _ahead.Release(more);
-        }
-    }
-
-    private void Add(int threads)
-    {
-        for (var i = 0; i < threads; i++)
-        {
-            var thread = new Thread(Work) { IsBackground = true, Name = "song segments", Priority = ThreadPriority.BelowNormal };
-            _threads.Add(thread);
-            thread.Start();
+            try
+            {
+                for (var i = 0; i < more; i++)
+                {
+                    var thread = new Thread(Work) { IsBackground = true, Name = "song segments", Priority = ThreadPriority.BelowNormal };
+                    thread.Start();
+                    _threads.Add(thread);
+                    _ahead.Release();
+                }
+            }
+            catch (Exception e)
+            {
+                // the threads started go on with the work; with none, the mix fails
+                if (_threads.Count > 0) return;
+                _error = e;
+                _stop.Cancel();
+            }
         }
     }
 
@@ -555,6 +562,7 @@ internal sealed class SegmentThreads : IDisposable
     {
         lock (_threads) _disposed = true;
         _stop.Cancel();
+        _starting.Wait();
         foreach (var t in _threads) t.Join();
         foreach (var segment in _made)
             if (segment != null) _pool.Return(segment);
