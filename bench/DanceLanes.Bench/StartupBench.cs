@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using DanceLanes.Content.Audio;
 using DanceLanes.Desktop;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
@@ -114,6 +115,8 @@ public static class StartupBench
                         started = Stopwatch.GetTimestamp();
                         engine.FindComponent<ger_loja>()!.star1();
                     }
+                    // as the host does once its first frame is up
+                    if (frame == 1) _ = Task.Run(SongLibrary.CompileAhead);
                     engine.Tick(dt);
                     Raylib.BeginDrawing();
                     drawer.Draw(engine, box);

@@ -223,13 +223,16 @@ public static class WindowHost
             loading.AfterFrame(drawer.Textures.DroppedPixelBytes + audio.DroppedSampleBytes);
             // pictures painted from now on are kept at the size the window shows them
             art.Sprites.KeepHalfSize = drawer.Textures.Reduction == 2;
-            // once the first frame is up, the rest of the pictures and effects are made, and the songs not yet in the
-            // cache, the likely ones first
+            // once the first frame is up, the rest of the pictures and effects are made, the synthesiser's code is
+            // compiled, and the songs not yet in the cache are made, the likely ones first
             if (frames == 1)
             {
                 art.PaintTheRest();
-                if (!replayOnly)
-                    songs?.MakeInBackground(shown.Current, SongBank.BackgroundOrder(shown.Current.Settings, SongLibrary.SongCount));
+                if (!replayOnly && songs != null)
+                {
+                    _ = Task.Run(SongLibrary.CompileAhead);
+                    songs.MakeInBackground(shown.Current, SongBank.BackgroundOrder(shown.Current.Settings, SongLibrary.SongCount));
+                }
             }
         }
         sync?.Finish();

@@ -34,11 +34,35 @@ public sealed class CodeDigestTests
             m => m.Name == nameof(DigestFixtures.Square.Area) && m.DeclaringType == typeof(DigestFixtures.Square));
         Assert.Equal(CodeDigest.Of(Root(nameof(DigestFixtures.Lambda))), CodeDigest.Of(Root(nameof(DigestFixtures.Lambda))));
     }
+
+    [Fact]
+    public void The_code_to_run_has_each_generic_method_by_the_instantiations_called_and_not_by_its_definition()
+    {
+        var methods = CodeDigest.ReachedToRun(Root(nameof(DigestFixtures.Generic)));
+        var scaled = methods.Where(m => m.Name == "Scaled").ToList();
+        Assert.Equal(2, scaled.Count);
+        Assert.All(scaled, m => Assert.False(m.ContainsGenericParameters));
+        Assert.Equal([typeof(DigestFixtures.Generic.Half), typeof(DigestFixtures.Generic.Third)],
+            scaled.Select(m => m.GetGenericArguments()[0]).OrderBy(t => t.Name));
+        Assert.Contains(methods, m => m.Name == "Root");
+    }
 }
 
 /// <summary>Small pieces of code in pairs: the same computation under other names, or one thing changed.</summary>
 public static class DigestFixtures
 {
+    /// <summary>A generic method called with two type arguments.</summary>
+    public static class Generic
+    {
+        public static float Root(float x) => Scaled<Half>(x) + Scaled<Third>(x);
+
+        private static float Scaled<T>(float x) where T : struct => typeof(T) == typeof(Half) ? x / 2f : x / 3f;
+
+        public struct Half;
+
+        public struct Third;
+    }
+
     public static class Plain
     {
         public static float Root(float x) => Helper(x) + 1f;

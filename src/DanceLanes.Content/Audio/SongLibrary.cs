@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using DanceLanes.Engine.Audio;
 using DanceLanes.Engine.Core;
 
@@ -27,12 +30,17 @@ public static class SongLibrary
 
     private static readonly Lazy<string> Hash = new(HashOfSynthesiser);
 
+    /// <summary>The method the synthesiser's digest and its compiling ahead start from.</summary>
+    private static MethodInfo RenderMethod => typeof(SongLibrary).GetMethod(nameof(Render), [typeof(int), typeof(Action<float>), typeof(int), typeof(CancellationToken)])!;
+
+    private static int _compiledAhead;
+
     private static string HashOfSynthesiser()
     {
         byte[] code;
         try
         {
-            code = CodeDigest.Of(typeof(SongLibrary).GetMethod(nameof(Render), [typeof(int), typeof(Action<float>), typeof(int), typeof(CancellationToken)])!);
+            code = CodeDigest.Of(RenderMethod);
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or BadImageFormatException or MemberAccessException)
         {
@@ -43,6 +51,52 @@ public static class SongLibrary
             $"pcm16 stereo {SampleRate} Hz; {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription} {System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture}");
         var digest = System.Security.Cryptography.SHA256.HashData([.. code, .. around]);
         return Convert.ToHexStringLower(digest.AsSpan(0, 12));
+    }
+
+    /// <summary>
+    /// Compiles the code that makes a song (what <see cref="SynthesiserHash"/> digests) ahead, once a run, so that the
+    /// cores making the first song do not wait on the compiler, one method after another. Takes some tens of
+    /// milliseconds of one core: call it off the frame thread. Code that cannot be read is compiled at its first call,
+    /// as always.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2059", Justification = "the types are the game's own, which the release's trimming keeps whole")]
+    public static void CompileAhead()
+    {
+        if (Interlocked.Exchange(ref _compiledAhead, 1) != 0) return;
+        IReadOnlyList<MethodBase> methods;
+        try
+        {
+            methods = CodeDigest.ReachedToRun(RenderMethod);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or BadImageFormatException or MemberAccessException)
+        {
+            return;
+        }
+        // the types' static data first, so that the compiled loops need not check for it
+        foreach (var type in methods.Select(m => m.DeclaringType).Distinct())
+        {
+            try
+            {
+                if (type is { ContainsGenericParameters: false }) RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            }
+            catch (TypeInitializationException)
+            {
+                // fails again, and is reported, where the type is first used
+            }
+        }
+        foreach (var method in methods)
+        {
+            if (method.IsAbstract) continue;
+            var arguments = method.IsGenericMethod ? method.GetGenericArguments() : method.DeclaringType is { IsGenericType: true } owner ? owner.GetGenericArguments() : [];
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. arguments.Select(t => t.TypeHandle)]);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException)
+            {
+                // compiled at its first call
+            }
+        }
     }
 
     /// <summary>Cores for a song made ahead, in the background: all but one, up to eight.</summary>

@@ -29,6 +29,17 @@ public static class CodeDigest
         return walk.Methods;
     }
 
+    /// <summary>
+    /// The methods the roots reach as they would run: a generic method by each instantiation the walk meets (its
+    /// definition has no code to run), every other method as <see cref="Reached"/> gives it.
+    /// </summary>
+    public static IReadOnlyList<MethodBase> ReachedToRun(params MethodBase[] roots)
+    {
+        var walk = new Walk(roots);
+        walk.Digest();
+        return [.. walk.Methods.Where(m => !m.ContainsGenericParameters), .. walk.Instantiations];
+    }
+
     private static Dictionary<short, OpCode> AllOpCodes()
     {
         var all = new Dictionary<short, OpCode>();
@@ -44,6 +55,7 @@ public static class CodeDigest
     {
         private readonly Assembly _scope;
         private readonly List<MethodBase> _methods = new();
+        private readonly HashSet<MethodBase> _instantiations = new();
         private readonly Dictionary<MethodBase, int> _methodIds = new();
         private readonly Dictionary<Type, int> _typeIds = new();
         private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -56,6 +68,9 @@ public static class CodeDigest
         }
 
         public IReadOnlyList<MethodBase> Methods => _methods;
+
+        /// <summary>The generic methods met with all their type arguments given, as met.</summary>
+        public IEnumerable<MethodBase> Instantiations => _instantiations;
 
         public byte[] Digest()
         {
@@ -70,6 +85,8 @@ public static class CodeDigest
 
         private int Id(MethodBase method)
         {
+            if (!method.ContainsGenericParameters && (method.IsGenericMethod || method.DeclaringType is { IsConstructedGenericType: true }))
+                _instantiations.Add(method);
             method = Definition(method);
             if (_methodIds.TryGetValue(method, out var id)) return id;
             id = _methods.Count;
