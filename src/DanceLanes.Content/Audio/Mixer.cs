@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace DanceLanes.Content.Audio;
 
@@ -137,26 +139,53 @@ internal sealed class Mixer
     private void Write(MixStretch stretch, int index, float[] output, int frames, Action<float>? progress, Action<int, int>? written, ref int reported)
     {
         var s0 = index * MixEffects.StretchFrames;
+        var n = stretch.Frames;
         var room = _mix.ReverbWet > 0f;
         var echo = _mix.EchoWet > 0f;
-        for (var i = 0; i < stretch.Frames; i++)
+        ReadOnlySpan<float> dryL = stretch.L.AsSpan(0, n), dryR = stretch.R.AsSpan(0, n);
+        ReadOnlySpan<float> roomL = stretch.RevL.AsSpan(0, n), roomR = stretch.RevR.AsSpan(0, n);
+        ReadOnlySpan<float> echoL = stretch.DlyL.AsSpan(0, n), echoR = stretch.DlyR.AsSpan(0, n);
+        var into = output.AsSpan(s0 * 2, n * 2);
+        var i = 0;
+        if (Sse.IsSupported)
         {
-            var l = stretch.L[i];
-            var r = stretch.R[i];
+            // four frames at a time, each sum the same as one at a time, then interleaved
+            for (; i + 4 <= n; i += 4)
+            {
+                var l = Vector128.Create(dryL.Slice(i, 4));
+                var r = Vector128.Create(dryR.Slice(i, 4));
+                if (room)
+                {
+                    l += Vector128.Create(roomL.Slice(i, 4));
+                    r += Vector128.Create(roomR.Slice(i, 4));
+                }
+                if (echo)
+                {
+                    l += Vector128.Create(echoL.Slice(i, 4));
+                    r += Vector128.Create(echoR.Slice(i, 4));
+                }
+                Sse.UnpackLow(l, r).CopyTo(into.Slice(i * 2, 4));
+                Sse.UnpackHigh(l, r).CopyTo(into.Slice(i * 2 + 4, 4));
+            }
+        }
+        for (; i < n; i++)
+        {
+            var l = dryL[i];
+            var r = dryR[i];
             if (room)
             {
-                l += stretch.RevL[i];
-                r += stretch.RevR[i];
+                l += roomL[i];
+                r += roomR[i];
             }
             if (echo)
             {
-                l += stretch.DlyL[i];
-                r += stretch.DlyR[i];
+                l += echoL[i];
+                r += echoR[i];
             }
-            output[(s0 + i) * 2] = l;
-            output[(s0 + i) * 2 + 1] = r;
+            into[i * 2] = l;
+            into[i * 2 + 1] = r;
         }
-        written?.Invoke(s0, s0 + stretch.Frames);
+        written?.Invoke(s0, s0 + n);
         if (progress == null) return;
         for (var at = 0; at < stretch.Frames; at += BlockFrames)
         {
