@@ -156,17 +156,35 @@ public static class SongLibrary
     internal static float[] RenderFloat(int song, Action<float>? progress, int workers, CancellationToken ct, out int peakVoices) =>
         RenderFloat(song, progress, new MixWorkers(workers > 0 ? workers : Mixer.DefaultWorkers), round: false, ct, out peakVoices, out _);
 
+    /// <summary>
+    /// Writes a sample in each page of a fresh buffer, on several cores of the thread pool: the system gives a
+    /// buffer's memory page by page at its first write, and the one thread of the mix that writes the song would
+    /// otherwise stop at each of its pages.
+    /// </summary>
+    private static Task TouchPages(float[] samples) => Task.Run(() =>
+    {
+        Parallel.For(0, 16, part =>
+        {
+            var from = (int)((long)samples.Length * part / 16);
+            var to = (int)((long)samples.Length * (part + 1) / 16);
+            for (var i = from; i < to; i += 1024) samples[i] = 0f;
+        });
+    }, CancellationToken.None);
+
     /// <summary>The mastered float samples; with <paramref name="round"/> the mastered samples rounded to 16 bits in <paramref name="pcm"/> instead (the floats are then left unmastered).</summary>
     private static float[] RenderFloat(int song, Action<float>? progress, MixWorkers workers, bool round, CancellationToken ct, out int peakVoices, out short[]? pcm)
     {
         var style = Songs.Get(song);
         ct.ThrowIfCancellationRequested();
+        var frames = SongWriter.FramesOf(SongWriter.Arrange(style.Bpm), style.Bpm, SampleRate);
+        // every sample is written by the mix: no need to clear the buffer first; its pages are taken meanwhile
+        var output = GC.AllocateUninitializedArray<float>(frames * 2);
+        var touched = TouchPages(output);
         var writer = new SongWriter(style, SampleRate);
         var events = writer.Write();
         var patches = writer.Patches;
-        var frames = writer.TotalFrames;
-        // every sample is written by the mix: no need to clear the buffer first
-        var output = GC.AllocateUninitializedArray<float>(frames * 2);
+        if (writer.TotalFrames != frames) throw new InvalidOperationException($"song {song} was written {writer.TotalFrames} frames long, not {frames}");
+        touched.Wait(ct);
         var mixer = new Mixer(SampleRate, style.Mix) { Cores = workers };
         Action<float>? scaled = progress == null ? null : p => progress(p * 0.95f);
         // the rumble filter follows the mix, on the stretches it has written
