@@ -155,7 +155,7 @@ internal struct Voice
             var sr = right[..n];
             Oscillators(s, sr, wide);
             if (added) AddSources(s, sr, wide);
-            if (wide ? OutWide(s, sr, i, bus) : Out(s, i, bus))
+            if (wide ? Out<TwoChannels>(s, sr, i, bus) : Out<OneChannel>(s, sr, i, bus))
             {
                 Active = false;
                 return;
@@ -331,9 +331,16 @@ internal struct Voice
         Noise = noise;
     }
 
-    /// <summary>A wide voice's two channels through their filters, the drive and the envelope into the buses; true once it has died away.</summary>
+    // the output stages a tonal voice's loop is made for: one channel, or a wide voice's two (the type tests fold away)
+    private struct OneChannel;
+    private struct TwoChannels;
+
+    /// <summary>
+    /// A voice's channel (a wide voice's two) through its filter, the drive and the envelope into the buses; true once
+    /// it has died away.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
-    private bool OutWide(Span<float> s, Span<float> sr, int i, in Bus bus)
+    private bool Out<T>(Span<float> s, Span<float> sr, int i, in Bus bus) where T : struct
     {
         var p = P;
         var mode = p.Filter;
@@ -357,23 +364,34 @@ internal struct Voice
         for (var k = 0; k < s.Length; k++, i++)
         {
             var a = f1.Process(s[k], mode);
-            var b = f2.Process(sr[k], mode);
+            var b = typeof(T) == typeof(TwoChannels) ? f2.Process(sr[k], mode) : 0f;
             if (drive > 0f)
             {
                 a = Osc.SoftClip(a * drive);
-                b = Osc.SoftClip(b * drive);
+                if (typeof(T) == typeof(TwoChannels)) b = Osc.SoftClip(b * drive);
             }
             if (pos == gate) env.Release();
             var g = env.Next() * amp * fade;
             fade *= fadeCoef;
             if (duckOn) g *= duck[i];
             var l = a * g;
-            var r = b * g;
-            outL[i] += l * gl;
-            outR[i] += r * gr;
-            var m = (l + r) * 0.5f;
-            outRev[i] += m * revSend;
-            outDly[i] += m * dlySend;
+            if (typeof(T) == typeof(TwoChannels))
+            {
+                var r = b * g;
+                outL[i] += l * gl;
+                outR[i] += r * gr;
+                var m = (l + r) * 0.5f;
+                outRev[i] += m * revSend;
+                outDly[i] += m * dlySend;
+            }
+            else
+            {
+                // one channel: its mid is the sample itself
+                outL[i] += l * gl;
+                outR[i] += l * gr;
+                outRev[i] += l * revSend;
+                outDly[i] += l * dlySend;
+            }
             pos++;
             if (env.Done || fade < Silence)
             {
@@ -381,57 +399,7 @@ internal struct Voice
                 break;
             }
         }
-        F2 = f2;
-        F1 = f1;
-        Pos = pos;
-        Fade = fade;
-        Amp = env;
-        return done;
-    }
-
-    /// <summary>A voice's channel through its filter, the drive and the envelope into the buses; true once it has died away.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
-    private bool Out(Span<float> s, int i, in Bus bus)
-    {
-        var p = P;
-        var mode = p.Filter;
-        var drive = p.Drive;
-        var duckOn = p.Duck;
-        var amp = Vel * p.Gain;
-        float gl = GainL, gr = GainR, revSend = p.Reverb, dlySend = p.Echo;
-        var outL = bus.L;
-        var outR = bus.R;
-        var outRev = bus.Rev;
-        var outDly = bus.Dly;
-        var duck = bus.Duck;
-        var pos = Pos;
-        var gate = Gate;
-        var fade = Fade;
-        var fadeCoef = FadeCoef;
-        var env = Amp;
-        var done = false;
-        var f1 = F1;
-        for (var k = 0; k < s.Length; k++, i++)
-        {
-            var a = f1.Process(s[k], mode);
-            if (drive > 0f) a = Osc.SoftClip(a * drive);
-            if (pos == gate) env.Release();
-            var g = env.Next() * amp * fade;
-            fade *= fadeCoef;
-            if (duckOn) g *= duck[i];
-            // one channel: its mid is the sample itself
-            var l = a * g;
-            outL[i] += l * gl;
-            outR[i] += l * gr;
-            outRev[i] += l * revSend;
-            outDly[i] += l * dlySend;
-            pos++;
-            if (env.Done || fade < Silence)
-            {
-                done = true;
-                break;
-            }
-        }
+        if (typeof(T) == typeof(TwoChannels)) F2 = f2;
         F1 = f1;
         Pos = pos;
         Fade = fade;
