@@ -55,9 +55,9 @@ public static class SongLibrary
 
     /// <summary>
     /// Compiles the code that makes a song (what <see cref="SynthesiserHash"/> digests) ahead, once a run, so that the
-    /// cores making the first song do not wait on the compiler, one method after another. Takes some tens of
-    /// milliseconds of one core: call it off the frame thread. Code that cannot be read is compiled at its first call,
-    /// as always.
+    /// cores making the first song do not wait on the compiler, one method after another. Takes about a tenth of a
+    /// second of one core: call it off the frame thread. Code that cannot be read is compiled at its first call, as
+    /// always.
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2059", Justification = "the types are the game's own, which the release's trimming keeps whole")]
     public static void CompileAhead()

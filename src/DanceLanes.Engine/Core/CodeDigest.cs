@@ -69,7 +69,7 @@ public static class CodeDigest
 
         public IReadOnlyList<MethodBase> Methods => _methods;
 
-        /// <summary>The generic methods met with all their type arguments given, as met.</summary>
+        /// <summary>The generic methods met with all their type arguments given, each once.</summary>
         public IEnumerable<MethodBase> Instantiations => _instantiations;
 
         public byte[] Digest()
