@@ -115,7 +115,7 @@ internal static class Mastering
                     var r = right.Process(stereo[f * 2 + 1], FilterMode.High);
                     stereo[f * 2] = l;
                     stereo[f * 2 + 1] = r;
-                    sum += l * (double)l + r * (double)r;
+                    sum += Squares(l, r);
                 }
                 _sums[stretch] = sum;
             }
@@ -214,10 +214,14 @@ internal static class Mastering
             var g = gain == 0f ? 1f : env[f] * gain;
             var l = stereo[f * 2] * g;
             var r = stereo[f * 2 + 1] * g;
-            sum += l * (double)l + r * (double)r;
+            sum += Squares(l, r);
         }
         return sum;
     }
+
+    /// <summary>A frame's part of the loudness sum; the filter that follows the mix and the mastering add the same.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Squares(float l, float r) => l * (double)l + r * (double)r;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void HighPass(float[] stereo, int channel, int rate, float hz)

@@ -108,9 +108,12 @@ public static class SongLibrary
     public static SongInfo Info(int song)
     {
         var s = Songs.Get(song);
-        var seconds = SongWriter.FramesOf(SongWriter.Arrange(s.Bpm), s.Bpm, SampleRate) / (double)SampleRate;
+        var seconds = FramesOf(s) / (double)SampleRate;
         return new SongInfo(s.Title, s.Bpm, s.Key, s.Genre, seconds);
     }
+
+    /// <summary>How many frames a song's audio lasts, from its arrangement.</summary>
+    private static int FramesOf(Style style) => SongWriter.FramesOf(SongWriter.Arrange(style.Bpm), style.Bpm, SampleRate);
 
     /// <summary>Where the beats of song 1..10 fall in its rendered audio (from the data that places its notes).</summary>
     public static BeatGrid Grid(int song) => new SongWriter(Songs.Get(song), SampleRate).Grid;
@@ -176,7 +179,7 @@ public static class SongLibrary
     {
         var style = Songs.Get(song);
         ct.ThrowIfCancellationRequested();
-        var frames = SongWriter.FramesOf(SongWriter.Arrange(style.Bpm), style.Bpm, SampleRate);
+        var frames = FramesOf(style);
         // every sample is written by the mix: no need to clear the buffer first; its pages are taken meanwhile
         var output = GC.AllocateUninitializedArray<float>(frames * 2);
         var touched = TouchPages(output);
